@@ -1,0 +1,109 @@
+using Pianola.Engine.Objects;
+using Pianola.Engine.Routines;
+using Pianola.Engine.Scenes;
+using Pianola.Engine.Timing;
+
+namespace Pianola.Engine;
+
+/// <summary>
+/// The main loop: one call of <see cref="RunFrame"/> is one frame. Order within a frame: time, first-frame
+/// hooks, fixed steps, systems (input), frame hooks, routines, delayed calls, systems (late), destruction,
+/// scene load.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    private readonly IClock _clock;
+    private readonly List<ILoopSystem> _systems = [];
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private bool _quit;
+
+    public GameLoop(IClock clock)
+    {
+        _clock = clock;
+        World = new World();
+        World.MakeCurrent();
+        Time.Reset();
+        _lastClock = clock.Seconds;
+    }
+
+    public World World { get; }
+
+    public IReadOnlyList<ILoopSystem> Systems => _systems;
+
+    /// <summary>Set by the app (or the window) to end the loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void AddSystem(ILoopSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, ILoopSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Builds scene <paramref name="buildIndex"/> at once (start-up), without waiting for a frame end.</summary>
+    public void LoadFirstScene(int buildIndex)
+    {
+        SceneManager.LoadScene(buildIndex);
+        SceneManager.ApplyPendingLoad(World);
+    }
+
+    public void RunFrame()
+    {
+        if (_quit) throw new InvalidOperationException("The loop has quit.");
+        var now = _clock.Seconds;
+        var realDelta = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        var scaledDelta = Math.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
+
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)realDelta;
+        Time.DeltaTime = (float)scaledDelta;
+        Time.RealtimeSinceStartupPrecise += realDelta;
+        Time.RealtimeSinceStartup = (float)Time.RealtimeSinceStartupPrecise;
+        Time.TimeSinceStartPrecise += scaledDelta;
+        Time.TimeSinceStart = (float)Time.TimeSinceStartPrecise;
+
+        World.RunFirstFrames();
+
+        _fixedAccumulator += scaledDelta;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-9)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            World.RunFixedStep();
+        }
+
+        foreach (var system in _systems) system.BeforeFrame();
+        World.RunFrame();
+        World.Routines.ResumeDue();
+        World.Invokes.RunDue();
+        foreach (var system in _systems) system.AfterFrame();
+        World.PromoteDueDestroys();
+        World.FlushDestroys();
+        if (SceneManager.HasPendingLoad)
+        {
+            SceneManager.ApplyPendingLoad(World);
+            World.FlushDestroys();
+        }
+    }
+
+    /// <summary>A normal quit: quit hooks of every object, then every object is destroyed.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        World.RunApplicationQuit();
+        World.DestroyAll();
+        foreach (var system in _systems.OfType<IDisposable>()) system.Dispose();
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Raised at the very end of <see cref="Quit"/>: the place to save what is still unsaved.</summary>
+    public event Action? Quitting;
+
+    public void Dispose()
+    {
+        Quit();
+        World.ClearCurrent(World);
+        SceneManager.Reset();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Pianola.Engine;
+
+/// <summary>
+/// A subsystem the loop calls at fixed points of every frame (pointer routing, audio hand-over, tweens).
+/// </summary>
+public interface ILoopSystem
+{
+    /// <summary>After time has advanced and first-frame hooks ran, before the frame hooks.</summary>
+    void BeforeFrame() { }
+
+    /// <summary>After routines and delayed calls, before objects are destroyed.</summary>
+    void AfterFrame() { }
+}

@@ -1,0 +1,9 @@
+namespace Pianola.Engine.Logging;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

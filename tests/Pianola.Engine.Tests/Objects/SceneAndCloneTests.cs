@@ -1,0 +1,81 @@
+using Pianola.Engine.Objects;
+using Pianola.Engine.Scenes;
+using Pianola.Testing;
+
+namespace Pianola.Engine.Tests.Objects;
+
+public class SceneAndCloneTests
+{
+    private sealed class Row : Component
+    {
+        public SceneObject? Label;
+        public Component? Self;
+        public SceneObject? Outside;
+        public List<SceneObject> Parts = [];
+        public Action? Clicked;
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_everything_but_persistent_objects()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Recorder.NextJournal = journal;
+        host.LoadScenes(0,
+            new SceneDefinition("SceneCustomCode", () =>
+            {
+                var module = new SceneObject("module");
+                module.AddComponent<Recorder>();
+                SceneObject.DontDestroyOnLoad(module);
+                new SceneObject("splash").AddComponent<Recorder>();
+            }),
+            new SceneDefinition("main", () => new SceneObject("piano")));
+        host.RunFrame();
+        journal.Clear();
+
+        SceneManager.LoadScene(1);
+        Assert.NotNull(host.World.Find("splash"));
+        host.RunFrame();
+
+        Assert.Equal("main", SceneManager.ActiveSceneName);
+        Assert.Null(host.World.Find("splash"));
+        Assert.NotNull(host.World.Find("module"));
+        Assert.NotNull(host.World.Find("piano"));
+        Assert.Contains("splash.destroyed", journal);
+        Assert.DoesNotContain("module.destroyed", journal);
+    }
+
+    [Fact]
+    public void A_clone_points_into_itself_and_keeps_outside_references()
+    {
+        using var host = new HeadlessHost();
+        SceneObject template = null!, outside = null!;
+        host.LoadScene("test", () =>
+        {
+            outside = new SceneObject("list");
+            template = new SceneObject("row");
+            var label = new SceneObject("label", template);
+            var row = template.AddComponent<Row>();
+            row.Label = label;
+            row.Self = row;
+            row.Outside = outside;
+            row.Parts = [label, outside];
+            row.Clicked = () => { };
+        });
+
+        var copy = SceneObject.Instantiate(template, outside);
+        var original = template.GetComponent<Row>()!;
+        var cloned = copy.GetComponent<Row>()!;
+
+        Assert.NotSame(original, cloned);
+        Assert.Same(copy, cloned.Object);
+        Assert.Same(copy.FindChild("label"), cloned.Label);
+        Assert.Same(cloned, cloned.Self);
+        Assert.Same(outside, cloned.Outside);
+        Assert.Equal([copy.FindChild("label")!, outside], cloned.Parts);
+        Assert.NotSame(original.Parts, cloned.Parts);
+        Assert.Null(cloned.Clicked);
+        Assert.Same(outside, copy.Parent);
+        Assert.Same(template.FindChild("label"), original.Label);
+    }
+}

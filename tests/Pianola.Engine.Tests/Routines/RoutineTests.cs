@@ -1,0 +1,151 @@
+using System.Collections;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Routines;
+using Pianola.Engine.Timing;
+using Pianola.Testing;
+
+namespace Pianola.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    private sealed class Runner : Component
+    {
+        public List<string> Journal { get; } = [];
+
+        public int Calls;
+
+        public void Ping() => Calls++;
+
+        public IEnumerator Steps(string name, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Journal.Add($"{name}{i}@{Time.FrameCount}");
+                yield return null;
+            }
+        }
+    }
+
+    private static Runner MakeRunner(HeadlessHost host)
+    {
+        Runner runner = null!;
+        host.LoadScene("test", () => runner = new SceneObject("runner").AddComponent<Runner>());
+        return runner;
+    }
+
+    [Fact]
+    public void Routines_run_to_their_first_wait_at_once_then_resume_once_per_frame_in_start_order()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        runner.StartRoutine(runner.Steps("a", 3));
+        runner.StartRoutine(runner.Steps("b", 2));
+        Assert.Equal(["a0@0", "b0@0"], runner.Journal);
+
+        host.RunFrames(3);
+        Assert.Equal(["a0@0", "b0@0", "a1@1", "b1@1", "a2@2"], runner.Journal);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void Nested_routines_and_handles_are_waited_for()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        IEnumerator Outer()
+        {
+            yield return runner.Steps("inner", 2);
+            runner.Journal.Add("after-inner");
+            var other = runner.StartRoutine(runner.Steps("other", 3));
+            yield return other;
+            runner.Journal.Add($"after-other@{Time.FrameCount}");
+        }
+        runner.StartRoutine(Outer());
+        host.RunFrames(6);
+        Assert.Equal(["inner0@0", "inner1@1", "after-inner", "other0@2", "other1@3", "other2@4", "after-other@5"], runner.Journal);
+    }
+
+    [Fact]
+    public void Stopping_a_handle_or_deactivating_the_object_ends_its_routines()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        var stopped = runner.StartRoutine(runner.Steps("s", 10));
+        runner.StartRoutine(runner.Steps("d", 10));
+        host.RunFrame();
+        stopped.Stop();
+        host.RunFrame();
+        runner.Object.SetActive(false);
+        host.RunFrames(3);
+        runner.Object.SetActive(true);
+        host.RunFrames(3);
+
+        Assert.False(stopped.IsRunning);
+        Assert.Equal(["s0@0", "d0@0", "s1@1", "d1@1", "d2@2"], runner.Journal);
+    }
+
+    [Fact]
+    public void Scaled_waits_follow_the_time_scale_and_real_waits_do_not()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        var scaledDone = -1.0;
+        var realDone = -1.0;
+        IEnumerator Scaled() { yield return Wait.Seconds(1f); scaledDone = host.Now; }
+        IEnumerator Real() { yield return Wait.RealSeconds(1f); realDone = host.Now; }
+
+        Time.TimeScale = 0.5f;
+        runner.StartRoutine(Scaled());
+        runner.StartRoutine(Real());
+        host.RunFor(3);
+
+        Assert.InRange(realDone, 1.0, 1.0 + 2 * HeadlessHost.FrameSeconds);
+        Assert.InRange(scaledDone, 2.0, 2.0 + 2 * HeadlessHost.FrameSeconds);
+    }
+
+    [Fact]
+    public void Wait_until_resumes_on_the_first_frame_the_condition_holds()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        var open = false;
+        var resumedAt = -1;
+        IEnumerator Body() { yield return Wait.Until(() => open); resumedAt = Time.FrameCount; }
+        runner.StartRoutine(Body());
+        host.RunFrames(4);
+        open = true;
+        host.RunFrame();
+        Assert.Equal(5, resumedAt);
+    }
+
+    [Fact]
+    public void Delayed_calls_by_name_run_once_and_can_be_cancelled()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        runner.Invoke(nameof(Runner.Ping), 0.5f);
+        Assert.True(runner.IsInvoking(nameof(Runner.Ping)));
+        host.RunFor(1);
+        Assert.Equal(1, runner.Calls);
+
+        runner.Invoke(nameof(Runner.Ping), 0.5f);
+        runner.CancelInvoke(nameof(Runner.Ping));
+        host.RunFor(1);
+        Assert.Equal(1, runner.Calls);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_logged_and_stopped_without_stopping_the_frame()
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        var logged = new List<string>();
+        Logging.Log.MessageReceived += m => logged.Add(m.Text);
+        IEnumerator Failing() { yield return null; throw new InvalidOperationException("boom"); }
+        runner.StartRoutine(Failing());
+        runner.StartRoutine(runner.Steps("ok", 3));
+        host.RunFrames(3);
+        Assert.Contains(logged, l => l.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(3, runner.Journal.Count);
+    }
+}

@@ -1,0 +1,110 @@
+using Pianola.Engine;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Scenes;
+using Pianola.Engine.Timing;
+
+namespace Pianola.Testing;
+
+/// <summary>
+/// The real game loop with no window and no sound card, driven by a virtual clock in fixed steps.
+/// Tests read like a user's story: run for a while, run until something shows, tap a named object.
+/// Module-wide state is reset when a host is made and when it is disposed.
+/// </summary>
+public sealed partial class HeadlessHost : IDisposable
+{
+    /// <summary>One frame at 60 frames per second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly ManualClock _clock = new();
+
+    public HeadlessHost()
+    {
+        EngineState.Reset();
+        Loop = new GameLoop(_clock);
+        InstallUi();
+        InstallAudio();
+    }
+
+    public GameLoop Loop { get; }
+
+    public World World => Loop.World;
+
+    /// <summary>Virtual seconds since the host started.</summary>
+    public double Now => _clock.Seconds;
+
+    /// <summary>Registers the build list and builds scene <paramref name="buildIndex"/> at once.</summary>
+    public void LoadScenes(int buildIndex, params SceneDefinition[] scenes)
+    {
+        SceneManager.SetBuildList(scenes);
+        Loop.LoadFirstScene(buildIndex);
+    }
+
+    /// <summary>Builds a scene from <paramref name="build"/> as the only entry of the build list.</summary>
+    public void LoadScene(string name, Action build) => LoadScenes(0, new SceneDefinition(name, build));
+
+    public void RunFrame()
+    {
+        _clock.Advance(FrameSeconds);
+        Loop.RunFrame();
+        PumpAudio();
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++) RunFrame();
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var until = _clock.Seconds + seconds - 1e-9;
+        while (_clock.Seconds < until) RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="timeoutSeconds"/> of virtual time.</summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 10, string? what = null)
+    {
+        var until = _clock.Seconds + timeoutSeconds;
+        while (!condition())
+        {
+            if (_clock.Seconds >= until)
+                throw new TimeoutException($"Not reached within {timeoutSeconds} s of virtual time: {what ?? "condition"}.");
+            RunFrame();
+        }
+    }
+
+    /// <summary>The active object with this path or name; fails clearly when it is missing.</summary>
+    public SceneObject Get(string nameOrPath)
+    {
+        var found = nameOrPath.Contains('/') ? FindByPath(nameOrPath) : World.Find(nameOrPath);
+        return found ?? throw new InvalidOperationException($"No active object '{nameOrPath}' in the scene.");
+    }
+
+    private SceneObject? FindByPath(string path)
+    {
+        var first = path.Split('/')[0];
+        foreach (var root in World.AllRoots)
+        {
+            if (root.Name != first) continue;
+            var rest = path.Length > first.Length ? path[(first.Length + 1)..] : string.Empty;
+            var found = rest.Length == 0 ? root : root.FindChild(rest);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        EngineState.Reset();
+    }
+
+    /// <summary>Pointer routing and the UI systems (in HeadlessHost.Pointer.cs).</summary>
+    partial void InstallUi();
+
+    /// <summary>The mixer with no device (in HeadlessHost.Audio.cs).</summary>
+    partial void InstallAudio();
+
+    /// <summary>Pulls one frame's worth of audio from the mixer, as a sound card would.</summary>
+    partial void PumpAudio();
+}
