@@ -1,0 +1,16 @@
+using VanticDev.AnalyticsBridge;
+
+namespace Pianola.App;
+
+/// <summary>
+/// Resets the app's module-wide state to that of a fresh process, so the headless host can run the app
+/// many times in one process.
+/// </summary>
+public static class AppModuleState
+{
+    public static void Reset()
+    {
+        AnaliticsBridge.ResetModuleState();
+        AnalyticsDictionaryExtensions.ResetModuleState();
+    }
+}

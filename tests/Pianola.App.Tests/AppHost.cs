@@ -1,0 +1,38 @@
+using Pianola.App;
+using Pianola.Engine.Logging;
+using Pianola.Testing;
+
+namespace Pianola.App.Tests;
+
+/// <summary>The headless host with the app's module state reset and the log captured.</summary>
+public sealed class AppHost : IDisposable
+{
+    private readonly List<LogMessage> _log = [];
+
+    public AppHost()
+    {
+        AppModuleState.Reset();
+        Host = new HeadlessHost();
+        Log.MessageReceived += Capture;
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Every log line so far, in order.</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get { lock (_log) return _log.Select(m => m.Text).ToArray(); }
+    }
+
+    private void Capture(LogMessage message)
+    {
+        lock (_log) _log.Add(message);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= Capture;
+        Host.Dispose();
+        AppModuleState.Reset();
+    }
+}
