@@ -1,3 +1,4 @@
+using Pianola.App.Scenes;
 using VanticDev.AnalyticsBridge;
 
 namespace Pianola.App;
@@ -12,5 +13,7 @@ public static class AppModuleState
     {
         AnaliticsBridge.ResetModuleState();
         AnalyticsDictionaryExtensions.ResetModuleState();
+        CoreAudio.ResetModuleState();
+        SharedAssets.ResetModuleState();
     }
 }

@@ -46,6 +46,9 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>True from a <see cref="Destroy(SceneObject?, float)"/> without delay until the end of the frame, when it goes.</summary>
+    public bool IsDestroyPending => DestroyQueued && !IsDestroyed;
+
     internal bool Persistent { get; set; }
 
     public bool ActiveSelf => _activeSelf;

@@ -140,7 +140,7 @@ public class RoutineTests
         using var host = new HeadlessHost();
         var runner = MakeRunner(host);
         var logged = new List<string>();
-        Logging.Log.MessageReceived += m => logged.Add(m.Text);
+        Pianola.Engine.Logging.Log.MessageReceived += m => logged.Add(m.Text);
         IEnumerator Failing() { yield return null; throw new InvalidOperationException("boom"); }
         runner.StartRoutine(Failing());
         runner.StartRoutine(runner.Steps("ok", 3));

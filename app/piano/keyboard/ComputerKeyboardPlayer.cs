@@ -1,0 +1,47 @@
+using Pianola.Engine.Input;
+using Pianola.Engine.Objects;
+using Pianola.Engine.UI;
+
+/// <summary>
+/// Plays the piano from the computer keyboard. A key press reaches its piano key exactly as a pointer
+/// press would, so it obeys the key's pointer switch in the guided modes and reports the same analytics;
+/// auto-repeat never strikes a held key again.
+/// </summary>
+public sealed class ComputerKeyboardPlayer : Component
+{
+    public CoreAudio keyboard = null!;
+
+    protected override void OnEnabled()
+    {
+        Keyboard.KeyPressed += OnKeyPressed;
+        Keyboard.KeyReleased += OnKeyReleased;
+    }
+
+    protected override void OnDisabled()
+    {
+        Keyboard.KeyPressed -= OnKeyPressed;
+        Keyboard.KeyReleased -= OnKeyReleased;
+    }
+
+    private void OnKeyPressed(Key key) => Deliver(key, down: true);
+
+    private void OnKeyReleased(Key key) => Deliver(key, down: false);
+
+    private void Deliver(Key key, bool down)
+    {
+        var id = KeyboardLayout.KeyIdOf(key);
+        if (id < 0 || keyboard.btn_pianoKeys.Length != 24) return;
+        var image = keyboard.btn_pianoKeys[id];
+        // A key switched off for the pointer is switched off for the keyboard too.
+        if (!image.RaycastTarget || !image.IsActiveAndEnabled) return;
+        if (image.Object.GetComponent<PointerEvents>() is not { } events) return;
+        var data = new PointerEventData
+        {
+            PointerId = -1,
+            Position = image.RectTransform.GetScreenRect().Center,
+            Hit = image.Object,
+        };
+        if (down) events.OnPointerDown(data);
+        else events.OnPointerUp(data);
+    }
+}

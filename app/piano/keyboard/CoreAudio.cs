@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Pianola.Engine.Audio;
+using Pianola.Engine.Input;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Resources;
+using Pianola.Engine.UI;
+
+/// <summary>
+/// The on-screen piano: 24 keys over two octaves, the 48 samples of the current effect, the octave and
+/// effect switches, and the playing mode the guided features share with it.
+/// </summary>
+public sealed class CoreAudio : Component
+{
+    /// <summary>0 free play, 1 chord mode, 2 training mode. Shared by the chord pads and training.</summary>
+    public static int typePlaying;
+
+    public static int effectID;
+
+    /// <summary>1 plays sample octaves 2 and 3, 2 plays octaves 4 and 5.</summary>
+    public static int octaveID = 1;
+
+    /// <summary>At most this many notes sound at once; a further press silences the oldest.</summary>
+    public const int MaxVoices = 64;
+
+    public string[] name_effects = ["classic", "phaser", "reverb", "delay", "chorus", "flanger"];
+
+    public string[] name_notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
+
+    public Image[] btn_pianoKeys = [];
+
+    public bool[] btn_pianoKeysState = [];
+
+    public AudioClip?[] pianoClips = new AudioClip?[48];
+
+    /// <summary>Black normal, black pressed, black lit, white normal, white pressed, white lit.</summary>
+    public Sprite[] spritesKey = [];
+
+    public Label namePreset = null!;
+
+    public Label numberOctave = null!;
+
+    public SceneObject _player = null!;
+
+    public PianoEffectHandler effectHandler = null!;
+
+    public string lastChoosenEffect = string.Empty;
+
+    protected override void OnCreated() => StartRoutine(Initialisation());
+
+    private IEnumerator Initialisation()
+    {
+        StartRoutine(InitPianoKeys());
+        StartRoutine(InitAudioClips(name_effects[effectID]));
+        _player = SceneObject.Find("player_main") ?? throw MissingObject("player_main");
+        yield return null;
+    }
+
+    private IEnumerator InitPianoKeys()
+    {
+        var left = SceneObject.Find("left_octave") ?? throw MissingObject("left_octave");
+        var right = SceneObject.Find("right_octave") ?? throw MissingObject("right_octave");
+        btn_pianoKeys = new Image[24];
+        for (var i = 0; i < 24; i++)
+        {
+            var octave = i < 12 ? left : right;
+            var name = "btn_" + name_notes[i % 12];
+            btn_pianoKeys[i] = octave.FindChild(name)?.GetComponent<Image>() ?? throw MissingObject(octave.Name + "/" + name);
+        }
+        btn_pianoKeysState = new bool[24];
+        for (var i = 0; i < 24; i++) AttachKeyHandlers(i);
+        yield break;
+    }
+
+    private void AttachKeyHandlers(int id)
+    {
+        var obj = btn_pianoKeys[id].Object;
+        var events = obj.GetComponent<PointerEvents>() ?? obj.AddComponent<PointerEvents>();
+        events.PointerDown.AddListener(_ =>
+        {
+            effectHandler.SetEffectName(lastChoosenEffect);
+            PlayClip(id);
+            SetTexture(true, id);
+            effectHandler.SendAnalytics();
+        });
+        events.PointerEnter.AddListener(_ =>
+        {
+            // Sliding a held finger or mouse across the keys plays each key it enters.
+            if (!Pointer.IsPrimaryPointerHeld) return;
+            PlayClip(id);
+            SetTexture(true, id);
+        });
+        events.PointerUp.AddListener(_ => SetTexture(false, id));
+        events.PointerExit.AddListener(_ => SetTexture(false, id));
+    }
+
+    public IEnumerator InitAudioClips(string _effect)
+    {
+        var clips = new AudioClip?[48];
+        for (var o = 2; o <= 5; o++)
+        {
+            for (var n = 0; n < 12; n++)
+            {
+                clips[12 * (o - 2) + n] = ResourceLibrary.Load<AudioClip>("Notes/" + _effect + "/" + name_notes[n] + o.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        pianoClips = clips;
+        lastChoosenEffect = _effect;
+        yield return null;
+    }
+
+    public void PlayClip(int _id)
+    {
+        var k = _id + 24 * octaveID - 24;
+        if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip) return;
+
+        var note = new SceneObject("note", _player);
+        var source = note.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        SceneObject.Destroy(note, clip.Length);
+
+        // Notes already silenced this frame still count as children until the frame ends, so the cap
+        // looks at the ones that are still sounding.
+        var sounding = _player.Children.Where(c => !c.IsDestroyPending).ToList();
+        if (sounding.Count > MaxVoices)
+        {
+            var oldest = sounding[0];
+            if (oldest.GetComponent<AudioSource>() is { } oldestSource) oldestSource.Volume = 0f;
+            SceneObject.Destroy(oldest);
+        }
+    }
+
+    public void SetTexture(bool _press, int _id)
+    {
+        var black = btn_pianoKeys[_id].Object.Name.EndsWith('#');
+        var picture = black ? 0 : 3;
+        if (typePlaying == 1 && btn_pianoKeysState[_id]) picture = black ? 2 : 5;
+        if (typePlaying == 2 && btn_pianoKeysState[_id])
+        {
+            picture = black ? 2 : 5;
+            btn_pianoKeysState[_id] = false;
+        }
+        if (_press) picture = black ? 1 : 4;
+        btn_pianoKeys[_id].Sprite = spritesKey[picture];
+    }
+
+    public void SetEffect(bool _side)
+    {
+        effectID += _side ? 1 : -1;
+        if (effectID >= name_effects.Length) effectID = 0;
+        if (effectID < 0) effectID = name_effects.Length - 1;
+        namePreset.Text = name_effects[effectID];
+        StartRoutine(InitAudioClips(name_effects[effectID]));
+    }
+
+    public void _setOctave(bool _side)
+    {
+        octaveID += _side ? 1 : -1;
+        if (octaveID > 2) octaveID = 1;
+        if (octaveID < 1) octaveID = 2;
+        numberOctave.Text = octaveID.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static InvalidOperationException MissingObject(string name) =>
+        new($"The piano scene has no object '{name}'; the keyboard cannot start.");
+
+    internal static void ResetModuleState()
+    {
+        typePlaying = 0;
+        effectID = 0;
+        octaveID = 1;
+    }
+}

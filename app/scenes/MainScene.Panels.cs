@@ -1,0 +1,59 @@
+using System.Numerics;
+using Pianola.Engine.Objects;
+using Pianola.Engine.UI;
+
+namespace Pianola.App.Scenes;
+
+public static partial class MainScene
+{
+    /// <summary>How far a closed panel sits above its open place: wholly under the control strip.</summary>
+    private const float PanelHiddenLift = 560f;
+
+    private static void BuildPanelSwitcher(SceneObject canvas, SceneObject records, SceneObject chords, SceneObject songs, PanelButtons buttons)
+    {
+        var obj = new SceneObject("core_panel", canvas);
+        obj.SetActive(false);
+        var animator = obj.AddComponent<Animator>();
+        foreach (var (panel, parameter) in new[] { (records, "boolRec"), (chords, "boolChord"), (songs, "boolMid") })
+        {
+            animator.AddBool(parameter);
+            var rect = RectTransform.Of(panel);
+            var shown = rect.AnchoredPosition;
+            var hidden = shown + new Vector2(0, PanelHiddenLift);
+            rect.AnchoredPosition = hidden;
+            animator.BindBool(parameter, rect, hidden, shown, 0.32f);
+            var group = panel.GetComponent<CanvasGroup>()!;
+            group.Alpha = 0f;
+            animator.BindBool(parameter, group, 0f, 1f, 0.25f);
+        }
+        var switcher = obj.AddComponent<core_panel>();
+        switcher.panelRecords = records;
+        switcher.panelChords = chords;
+        switcher.panelMidies = songs;
+        switcher.controlRec = buttons.Records;
+        switcher.controlChord = buttons.Chords;
+        switcher.controlMidi = buttons.Songs;
+        obj.SetActive(true);
+    }
+
+    private static void BuildIdleHint(SceneObject hint)
+    {
+        var title = Ui.Box(hint, "title", new(0.5f, 1), new(0.5f, 1), new(0, -30), new(1600, 60));
+        Ui.AddLabel(title, "Play with the mouse or the computer keyboard", Theme.HeadingSize, Theme.Text, bold: true);
+        var rows = new (string Name, string Keys, string Range)[]
+        {
+            ("keys_lower", "Z S X D C V G B H N J M", "left octave"),
+            ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "right octave"),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Ui.Box(hint, rows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
+            Ui.Text(row, "keys", rows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
+            Ui.Text(row, "range", rows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
+        }
+        var more = Ui.Box(hint, "more", new(0.5f, 1), new(0.5f, 1), new(0, -240), new(1600, 40));
+        Ui.AddLabel(more, "Songs teaches a tune key by key · Chords lights chord shapes · Records keeps your takes", Theme.SmallSize + 2, Theme.TextMuted);
+        var credit = Ui.Box(hint, "credits", new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1600, 30));
+        Ui.AddLabel(credit, "Piano samples: Salamander Grand Piano V3 by Alexander Holm, CC BY 3.0", Theme.SmallSize - 4, Theme.TextMuted);
+    }
+}

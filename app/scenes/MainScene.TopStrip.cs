@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pianola.Engine.Objects;
+using Pianola.Engine.UI;
+
+namespace Pianola.App.Scenes;
+
+public static partial class MainScene
+{
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+    private static readonly Vector2 MidRight = new(1, 0.5f);
+
+    /// <summary>The open (entry 1) and close (entry 0) buttons of the three panels, as the switcher wants them.</summary>
+    private sealed record PanelButtons(Button[] Records, Button[] Chords, Button[] Songs);
+
+    private static SceneObject BuildTopStrip(SceneObject canvas, out Label effect, out Label octave, out PanelButtons panelButtons)
+    {
+        var strip = new SceneObject("upheadpanels", canvas);
+        var rect = RectTransform.Of(strip);
+        rect.SetAnchors(new(0, 1), new(1, 1));
+        rect.Pivot = new(0.5f, 1);
+        rect.SizeDelta = new(0, StripHeight);
+        Ui.AddImage(strip, null, Theme.Strip);
+        var edge = Ui.Box(strip, "edge", new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(0, 3));
+        RectTransform.Of(edge).SetAnchors(new(0, 0), new(1, 0));
+        Ui.AddImage(edge, null, Theme.Line, raycast: false);
+
+        var logo = Ui.Box(strip, "logo", MidLeft, MidLeft, new(36, 6), new(250, 80));
+        Ui.Text(logo, "title", "Pianola", Theme.TitleSize, Theme.Accent, TextAlignment.Left, bold: true);
+        var tagline = Ui.Box(strip, "tagline", MidLeft, MidLeft, new(38, -36), new(250, 30));
+        Ui.Text(tagline, "text", "grand piano", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left);
+
+        effect = Selector(strip, "effect_selector", 320, 250, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
+        octave = Selector(strip, "octave_selector", 760, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
+
+        Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(1040, 0), new(170, 72), "Note names", textSize: Theme.SmallSize);
+        Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1240, 0), new(250, 96));
+
+        panelButtons = new PanelButtons(
+            PanelPair(strip, "records", "Records", -424),
+            PanelPair(strip, "chords", "Chords", -224),
+            PanelPair(strip, "songs", "Songs", -24));
+        return strip;
+    }
+
+    /// <summary>A caption over a value between a step-down and a step-up button.</summary>
+    private static Label Selector(SceneObject strip, string name, float x, float valueWidth, string caption, string valueName, string downName, string upName, Sprite down, Sprite up)
+    {
+        const float button = 68f;
+        var width = button * 2 + valueWidth + 16;
+        var group = Ui.Box(strip, name, MidLeft, MidLeft, new(x, 0), new(width, 110));
+        var captionObj = Ui.Box(group, "caption", new(0.5f, 1), new(0.5f, 1), new(0, -4), new(width, 28));
+        Ui.AddLabel(captionObj, caption, Theme.SmallSize - 2, Theme.TextMuted, bold: true);
+        Ui.Button(group, downName, MidLeft, MidLeft, new(0, -12), new(button, button), icon: down);
+        Ui.Button(group, upName, MidRight, MidRight, new(0, -12), new(button, button), icon: up);
+        var value = Ui.Box(group, valueName, new(0.5f), new(0.5f), new(0, -12), new(valueWidth, button));
+        Ui.AddImage(value, Theme.RowFace, UiColor.White, raycast: false, sliced: true);
+        var label = Ui.AddLabel(Ui.Fill(value, "text"), string.Empty, Theme.BodySize + 2, Theme.Text, bold: true);
+        value.Name = valueName;
+        label.Object.Name = valueName + "_text";
+        return label;
+    }
+
+    /// <summary>The close button lies under the open one; hiding the open button while the panel is open reveals it.</summary>
+    private static Button[] PanelPair(SceneObject strip, string name, string caption, float rightX)
+    {
+        var size = new Vector2(180, 76);
+        var close = Ui.Button(strip, $"btn_{name}_close", MidRight, MidRight, new(rightX, 0), size, caption + "  ✕", face: Theme.ButtonFaceActive, textSize: Theme.BodySize - 2);
+        close.Object.FindChild("caption")!.GetComponent<Label>()!.Color = Theme.TextDark;
+        var open = Ui.Button(strip, $"btn_{name}_open", MidRight, MidRight, new(rightX, 0), size, caption, textSize: Theme.BodySize - 2);
+        return [close, open];
+    }
+
+    private static void WireSelectors(SceneObject strip, CoreAudio keyboard)
+    {
+        Click(strip, "effect_selector/btn_effect_prev", () => keyboard.SetEffect(false));
+        Click(strip, "effect_selector/btn_effect_next", () => keyboard.SetEffect(true));
+        Click(strip, "octave_selector/btn_octave_down", () => keyboard._setOctave(false));
+        Click(strip, "octave_selector/btn_octave_up", () => keyboard._setOctave(true));
+        var names = keyboard.GetComponent<NoteNameLabels>()!;
+        Click(strip, "btn_note_names", names.Toggle);
+    }
+
+    private static void Click(SceneObject root, string path, Action action) =>
+        (root.FindChild(path) ?? throw new InvalidOperationException($"The control strip has no '{path}'."))
+            .GetComponent<Button>()!.OnClick.AddListener(action);
+}
