@@ -1,0 +1,139 @@
+using System.Text;
+using Pianola.Engine.Logging;
+
+namespace Pianola.Engine.Input;
+
+/// <summary>
+/// The keyboard as the app sees it. The backend posts what the window reports; the events fire at the
+/// start of the next frame (from <see cref="KeyboardSystem"/>), on the main loop, in the order posted.
+/// A key that goes down while already held is a repeat, whatever the backend says, so holding a key
+/// never fires <see cref="KeyPressed"/> twice.
+/// </summary>
+public static class Keyboard
+{
+    private static readonly Lock Gate = new();
+    private static readonly Queue<KeyboardInput> Pending = new();
+    private static readonly HashSet<Key> Held = [];
+    private static readonly HashSet<Key> PressedThisFrame = [];
+    private static readonly HashSet<Key> ReleasedThisFrame = [];
+
+    /// <summary>A key went down that was not held.</summary>
+    public static event Action<Key>? KeyPressed;
+
+    /// <summary>The window's auto-repeat for a held key.</summary>
+    public static event Action<Key>? KeyRepeated;
+
+    public static event Action<Key>? KeyReleased;
+
+    /// <summary>Characters typed, after the layout and dead keys did their work.</summary>
+    public static event Action<Rune>? TextTyped;
+
+    public static void PostKeyDown(Key key, bool isRepeat = false) => Post(new KeyboardInput(KeyboardInputKind.Down, key, isRepeat, default));
+
+    public static void PostKeyUp(Key key) => Post(new KeyboardInput(KeyboardInputKind.Up, key, false, default));
+
+    public static void PostText(Rune character) => Post(new KeyboardInput(KeyboardInputKind.Text, Key.None, false, character));
+
+    public static void PostText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var rune in text.EnumerateRunes()) PostText(rune);
+    }
+
+    /// <summary>Releases every held key; the backend posts it when the window loses focus, so no key sticks.</summary>
+    public static void PostReleaseAll() => Post(new KeyboardInput(KeyboardInputKind.ReleaseAll, Key.None, false, default));
+
+    public static bool IsKeyHeld(Key key) => Held.Contains(key);
+
+    public static bool WasPressedThisFrame(Key key) => PressedThisFrame.Contains(key);
+
+    public static bool WasReleasedThisFrame(Key key) => ReleasedThisFrame.Contains(key);
+
+    public static KeyModifiers Modifiers =>
+        (Either(Key.LeftShift, Key.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+        | (Either(Key.LeftControl, Key.RightControl) ? KeyModifiers.Control : KeyModifiers.None)
+        | (Either(Key.LeftAlt, Key.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None)
+        | (Either(Key.LeftSuper, Key.RightSuper) ? KeyModifiers.Super : KeyModifiers.None);
+
+    private static bool Either(Key a, Key b) => Held.Contains(a) || Held.Contains(b);
+
+    private static void Post(KeyboardInput input)
+    {
+        lock (Gate) Pending.Enqueue(input);
+    }
+
+    /// <summary>Starts a new frame: forgets last frame's presses and releases, then delivers what was posted.</summary>
+    internal static void DispatchPending()
+    {
+        PressedThisFrame.Clear();
+        ReleasedThisFrame.Clear();
+        while (true)
+        {
+            KeyboardInput input;
+            lock (Gate)
+            {
+                if (!Pending.TryDequeue(out input)) return;
+            }
+            Apply(input);
+        }
+    }
+
+    private static void Apply(KeyboardInput input)
+    {
+        switch (input.Kind)
+        {
+            case KeyboardInputKind.Down when input.Key == Key.None:
+                break;
+            case KeyboardInputKind.Down when Held.Contains(input.Key) || input.IsRepeat:
+                if (Held.Contains(input.Key)) Raise(KeyRepeated, input.Key);
+                break;
+            case KeyboardInputKind.Down:
+                Held.Add(input.Key);
+                PressedThisFrame.Add(input.Key);
+                Raise(KeyPressed, input.Key);
+                break;
+            case KeyboardInputKind.Up:
+                Release(input.Key);
+                break;
+            case KeyboardInputKind.Text:
+                Raise(TextTyped, input.Text);
+                break;
+            case KeyboardInputKind.ReleaseAll:
+                foreach (var key in Held.ToArray()) Release(key);
+                break;
+        }
+    }
+
+    private static void Release(Key key)
+    {
+        if (!Held.Remove(key)) return;
+        ReleasedThisFrame.Add(key);
+        Raise(KeyReleased, key);
+    }
+
+    private static void Raise<T>(Action<T>? handlers, T argument)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<T>>())
+        {
+            try { handler(argument); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    /// <summary>No key held, nothing pending, no listeners: a fresh run.</summary>
+    internal static void Reset()
+    {
+        lock (Gate) Pending.Clear();
+        Held.Clear();
+        PressedThisFrame.Clear();
+        ReleasedThisFrame.Clear();
+        KeyPressed = null;
+        KeyRepeated = null;
+        KeyReleased = null;
+        TextTyped = null;
+    }
+}

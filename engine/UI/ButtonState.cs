@@ -1,0 +1,9 @@
+namespace Pianola.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,6 @@
+namespace Pianola.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

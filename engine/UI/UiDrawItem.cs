@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Pianola.Engine.UI;
+
+/// <summary>
+/// One graphic as the renderer draws it and the pointer finds it. Rectangles are screen pixels (origin
+/// top-left, y down). <see cref="Clip"/>, when set, is the region the graphic may show in and be hit in.
+/// </summary>
+public readonly record struct UiDrawItem(
+    Graphic Graphic,
+    UiRect ScreenRect,
+    UiRect? Clip,
+    float Alpha,
+    Vector2 PixelsPerUnit,
+    bool CatchesPointer,
+    bool Interactive)
+{
+    /// <summary>The colour to draw with: the graphic's colour and tint, times the groups' opacity.</summary>
+    public UiColor Color => Graphic.DrawColor * new UiColor(1f, 1f, 1f, Alpha);
+
+    public bool IsHitAt(Vector2 screenPoint) =>
+        CatchesPointer && ScreenRect.Contains(screenPoint) && (Clip is not { } clip || clip.Contains(screenPoint));
+}
