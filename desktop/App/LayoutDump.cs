@@ -1,0 +1,39 @@
+using System.Text.Json;
+using Pianola.Engine.UI;
+
+namespace Pianola.Desktop.App;
+
+/// <summary>
+/// The UI as the end-to-end tests see it: one entry per drawn object with its path, its rectangle in
+/// window pixels, whether it takes the pointer now, its sprite and its text.
+/// </summary>
+public static class LayoutDump
+{
+    public static void Write(string path, IReadOnlyList<UiDrawItem> items)
+    {
+        var entries = new List<Dictionary<string, object?>>();
+        foreach (var group in items.GroupBy(i => i.Graphic.Object))
+        {
+            var obj = group.Key;
+            var first = group.First();
+            var hit = group.Any(i => i.CatchesPointer && i.Interactive)
+                && obj.GetComponent<Button>() is not { IsInteractable: false };
+            entries.Add(new Dictionary<string, object?>
+            {
+                ["path"] = obj.Path,
+                ["x"] = MathF.Round(first.ScreenRect.X, 1),
+                ["y"] = MathF.Round(first.ScreenRect.Y, 1),
+                ["w"] = MathF.Round(first.ScreenRect.Width, 1),
+                ["h"] = MathF.Round(first.ScreenRect.Height, 1),
+                ["hit"] = hit,
+                ["sprite"] = obj.GetComponent<Image>()?.Sprite?.Name,
+                ["text"] = obj.GetComponent<Label>()?.Text,
+            });
+        }
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, object> { ["objects"] = entries }));
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Pianola.Engine.Audio;
+using Pianola.Engine.Logging;
+using Raylib_cs;
+
+namespace Pianola.Desktop.Audio;
+
+/// <summary>
+/// The sound card: raylib pulls interleaved float stereo from the mixer on its own audio thread. Where no
+/// device opens (no card, no sound server), the mixer's self-clocked pump stands in so timing and capture
+/// behave the same.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IDisposable
+{
+    /// <summary>Frames per device period: about 10.7 ms at 48 kHz, small enough that a key answers at once.</summary>
+    public const int PeriodFrames = 512;
+
+    private static Mixer? _mixer;
+    private AudioStream _stream;
+    private readonly bool _device;
+
+    public RaylibAudioOutput(AudioSystem audio)
+    {
+        _mixer = audio.Mixer;
+        Raylib.InitAudioDevice();
+        _device = Raylib.IsAudioDeviceReady();
+        if (_device)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(PeriodFrames);
+            _stream = Raylib.LoadAudioStream((uint)audio.OutputSampleRate, 32, 2);
+            Raylib.SetAudioStreamCallback(_stream, &Fill);
+            Raylib.PlayAudioStream(_stream);
+            Log.Info($"Audio: device open at {audio.OutputSampleRate} Hz, {PeriodFrames} frames a period.");
+        }
+        else
+        {
+            audio.StartClockedPump(PeriodFrames);
+            Log.Warning("Audio: no output device; the mixer runs on its own clock.");
+        }
+    }
+
+    public bool HasDevice => _device;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, checked((int)frames * Mixer.OutputChannels));
+        if (_mixer is { } mixer) mixer.Render(span);
+        else span.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_device)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        _mixer = null;
+    }
+}

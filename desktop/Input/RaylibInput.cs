@@ -1,0 +1,61 @@
+using System.Numerics;
+using System.Text;
+using Pianola.Engine.Input;
+using Raylib_cs;
+
+namespace Pianola.Desktop.Input;
+
+/// <summary>Turns raylib's mouse, wheel and keyboard state into the engine's pointer and keyboard reports, once a frame.</summary>
+public sealed class RaylibInput
+{
+    private readonly HashSet<KeyboardKey> _held = [];
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _mouseDown;
+
+    /// <param name="pixelScale">Framebuffer pixels per window coordinate (above 1 on HiDPI screens).</param>
+    /// <param name="pointerTaken">True while the immediate-mode toolkit wants the mouse for itself.</param>
+    /// <param name="keyboardTaken">True while the toolkit wants the keyboard (a text field is focused).</param>
+    public void Poll(Vector2 pixelScale, bool pointerTaken, bool keyboardTaken)
+    {
+        var mouse = Raylib.GetMousePosition() * pixelScale;
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            Pointer.PostMove(mouse);
+        }
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_mouseDown && !pointerTaken) Pointer.PostDown(mouse);
+        // A release always goes through, so a press never stays stuck.
+        if (!down && _mouseDown) Pointer.PostUp(mouse);
+        _mouseDown = down && (_mouseDown || !pointerTaken);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && !pointerTaken) Pointer.PostScroll(mouse, wheel);
+
+        if (!Raylib.IsWindowFocused() && _held.Count > 0)
+        {
+            _held.Clear();
+            Keyboard.PostReleaseAll();
+        }
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (keyboardTaken || KeyMap.ToEngine(key) is not { } mapped) continue;
+            _held.Add(key);
+            Keyboard.PostKeyDown(mapped);
+        }
+        foreach (var key in _held.ToArray())
+        {
+            if (KeyMap.ToEngine(key) is not { } mapped) continue;
+            if (Raylib.IsKeyReleased(key) || !Raylib.IsKeyDown(key))
+            {
+                _held.Remove(key);
+                Keyboard.PostKeyUp(mapped);
+            }
+            else if (Raylib.IsKeyPressedRepeat(key)) Keyboard.PostKeyDown(mapped, isRepeat: true);
+        }
+        if (keyboardTaken) return;
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c)) Keyboard.PostText(new Rune(c));
+        }
+    }
+}

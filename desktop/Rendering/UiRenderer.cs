@@ -1,0 +1,113 @@
+using Pianola.Desktop.Text;
+using Pianola.Engine.UI;
+using Raylib_cs;
+using SkiaSharp;
+using EngineImage = Pianola.Engine.UI.Image;
+using EngineLabel = Pianola.Engine.UI.Label;
+using EngineAlignment = Pianola.Engine.UI.TextAlignment;
+using TextAlignment = Pianola.Desktop.Text.TextAlignment;
+
+namespace Pianola.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI's draw list, back to front: images as painted sprites or plain rectangles, labels as
+/// shaped text textures, each inside its scroll view's clip.
+/// </summary>
+public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache sprites)
+{
+    public void Draw(IReadOnlyList<UiDrawItem> items)
+    {
+        UiRect? activeClip = null;
+        foreach (var item in items)
+        {
+            if (item.Color.A <= 0.001f) continue;
+            if (item.Clip != activeClip)
+            {
+                if (activeClip is not null) Raylib.EndScissorMode();
+                activeClip = item.Clip;
+                if (activeClip is { } c)
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
+            switch (item.Graphic)
+            {
+                case EngineImage image:
+                    DrawImage(image, item);
+                    break;
+                case EngineLabel label:
+                    DrawLabel(label, item);
+                    break;
+            }
+        }
+        if (activeClip is not null) Raylib.EndScissorMode();
+    }
+
+    private void DrawImage(EngineImage image, UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var tint = ToRaylib(item.Color);
+        var w = (int)MathF.Round(r.Width);
+        var h = (int)MathF.Round(r.Height);
+        if (w <= 0 || h <= 0) return;
+        if (image.Sprite is not { Art: not null } sprite)
+        {
+            Raylib.DrawRectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), w, h, tint);
+            return;
+        }
+        // A sliced picture keeps its corners at their designed size however far it stretches;
+        // any other picture scales as a whole.
+        var lengthScale = image.Sliced
+            ? item.PixelsPerUnit.Y
+            : Math.Min(r.Width / sprite.Width, r.Height / sprite.Height);
+        var texture = sprites.Get(sprite, w, h, lengthScale);
+        Raylib.DrawTexture(texture, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), tint);
+    }
+
+    private void DrawLabel(EngineLabel label, UiDrawItem item)
+    {
+        if (label.Text.Length == 0) return;
+        var r = item.ScreenRect;
+        var color = item.Color;
+        var (horizontal, vertical) = Split(label.Alignment);
+        var request = new LabelRequest(
+            label.Text,
+            MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y),
+            label.Bold ? TextStyle.Bold : TextStyle.Regular,
+            new SKColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)),
+            horizontal,
+            label.Wrap ? MathF.Max(1f, r.Width) : 0);
+        var texture = labels.Get(request);
+        if (texture.Texture.Id == 0) return;
+        var x = horizontal switch
+        {
+            TextAlignment.Left => r.X,
+            TextAlignment.Right => r.XMax - texture.Width,
+            _ => r.X + (r.Width - texture.Width) / 2f,
+        };
+        var y = vertical switch
+        {
+            < 0 => r.Y,
+            > 0 => r.YMax - texture.Height,
+            _ => r.Y + (r.Height - texture.Height) / 2f,
+        };
+        Raylib.DrawTexture(texture.Texture, (int)MathF.Round(x), (int)MathF.Round(y), Color.White);
+    }
+
+    /// <summary>The horizontal alignment, and −1 top, 0 middle, 1 bottom.</summary>
+    private static (TextAlignment, int) Split(EngineAlignment alignment) => alignment switch
+    {
+        EngineAlignment.TopLeft => (TextAlignment.Left, -1),
+        EngineAlignment.Top => (TextAlignment.Center, -1),
+        EngineAlignment.TopRight => (TextAlignment.Right, -1),
+        EngineAlignment.Left => (TextAlignment.Left, 0),
+        EngineAlignment.Right => (TextAlignment.Right, 0),
+        EngineAlignment.BottomLeft => (TextAlignment.Left, 1),
+        EngineAlignment.Bottom => (TextAlignment.Center, 1),
+        EngineAlignment.BottomRight => (TextAlignment.Right, 1),
+        _ => (TextAlignment.Center, 0),
+    };
+
+    private static Color ToRaylib(UiColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+}
