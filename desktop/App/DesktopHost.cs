@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pianola.App.Scenes;
 using Pianola.Desktop.Audio;
 using Pianola.Desktop.ImGuiSupport;
@@ -72,6 +73,13 @@ public sealed class DesktopHost(CommandLine options)
     {
         using var loop = new GameLoop(new StopwatchClock());
         PlatformServices.AttachTo(loop);
+        // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
+        // so preferences are saved and files finished.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            Application.Quit();
+        });
         var pointer = new PointerSystem(loop.World);
         loop.AddSystem(new KeyboardSystem());
         loop.AddSystem(pointer);
@@ -109,9 +117,9 @@ public sealed class DesktopHost(CommandLine options)
             imgui.EndFrame();
             Rlgl.DrawRenderBatchActive();
 
-            if ((frame == 1 || Raylib.IsKeyPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
+            if ((frame == 1 || input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
             var last = frame == options.Frames || Raylib.WindowShouldClose() || loop.QuitRequested;
-            if (options.Screenshot is not null && (last || Raylib.IsKeyPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
+            if (options.Screenshot is not null && (last || input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
             if (last) break;
         }

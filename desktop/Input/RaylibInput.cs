@@ -9,8 +9,15 @@ namespace Pianola.Desktop.Input;
 public sealed class RaylibInput
 {
     private readonly HashSet<KeyboardKey> _held = [];
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = [];
     private Vector2 _lastMouse = new(float.NaN);
     private bool _mouseDown;
+
+    /// <summary>
+    /// True when the key went down since the last poll, even if it came up again before the frame: a
+    /// quick tap lands press and release between two frames, and raylib's key state would miss it.
+    /// </summary>
+    public bool WasPressed(KeyboardKey key) => _pressedThisFrame.Contains(key);
 
     /// <param name="pixelScale">Framebuffer pixels per window coordinate (above 1 on HiDPI screens).</param>
     /// <param name="pointerTaken">True while the immediate-mode toolkit wants the mouse for itself.</param>
@@ -36,8 +43,10 @@ public sealed class RaylibInput
             _held.Clear();
             Keyboard.PostReleaseAll();
         }
+        _pressedThisFrame.Clear();
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            _pressedThisFrame.Add(key);
             if (keyboardTaken || KeyMap.ToEngine(key) is not { } mapped) continue;
             _held.Add(key);
             Keyboard.PostKeyDown(mapped);

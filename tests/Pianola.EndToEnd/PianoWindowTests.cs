@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Pianola.EndToEnd;
+
+public class PianoWindowTests
+{
+    private const string Keys = "Canvas/PianoPanel/keys/";
+
+    [Fact]
+    public void A_clicked_key_shows_pressed_while_held_and_sounds_its_note()
+    {
+        double pitch;
+        using (var app = new RunningApp())
+        {
+            Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
+            app.Press(Keys + "right_octave/btn_a");
+            Thread.Sleep(300);
+            Assert.Equal("key_white_pressed", app.Find(Keys + "right_octave/btn_a").Sprite);
+            app.Release();
+            Thread.Sleep(1200);
+            Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
+            Assert.Equal(0, app.Close());
+
+            var wav = WavFile.Read(app.AudioPath);
+            Assert.Equal(48000, wav.SampleRate);
+            var onset = Pitch.Onset(wav.Mono);
+            Assert.True(onset >= 0, "The recording of the app's output is silent.");
+            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+        }
+        // Octave 1 puts the right half on sample octave 3: its a is A3.
+        Assert.InRange(pitch, Pitch.OfMidi(57) * 0.99, Pitch.OfMidi(57) * 1.01);
+    }
+
+    [Fact]
+    public void The_computer_keyboard_plays_and_the_octave_switch_moves_it_up()
+    {
+        double pitch;
+        using (var app = new RunningApp())
+        {
+            app.Click("upheadpanels/octave_selector/btn_octave_up");
+            Thread.Sleep(200);
+            Assert.Equal("2", app.Find("octave_selector/numberOctave/numberOctave_text").Text);
+            app.Key("q");
+            Thread.Sleep(1000);
+            Assert.Equal(0, app.Close());
+            var wav = WavFile.Read(app.AudioPath);
+            var onset = Pitch.Onset(wav.Mono);
+            Assert.True(onset >= 0, "Nothing sounded.");
+            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+        }
+        // With octave 2 the right half plays sample octave 5: Q is C5.
+        Assert.InRange(pitch, Pitch.OfMidi(72) * 0.99, Pitch.OfMidi(72) * 1.01);
+    }
+
+    [Fact]
+    public void The_window_shows_the_piano_and_the_screenshot_is_not_blank()
+    {
+        using var app = new RunningApp();
+        app.Screenshot();
+        var png = File.ReadAllBytes(app.ScreenshotPath);
+        Assert.True(png.Length > 20_000, $"A {png.Length}-byte screenshot is too plain to hold the piano.");
+        var layout = app.Layout();
+        Assert.Equal(24, layout.Count(e => e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Hit));
+        Assert.Contains(layout, e => e.Text == "classic");
+    }
+
+    [Theory]
+    [InlineData("--bogus", 2)]
+    [InlineData("--window 10x10", 2)]
+    [InlineData("--help", 0)]
+    [InlineData("--version", 0)]
+    public void The_command_line_answers_without_a_window(string args, int exitCode)
+    {
+        var output = typeof(RunningApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
+        var info = new ProcessStartInfo(Path.Combine(output, "pianola")) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000));
+        Assert.Equal(exitCode, p.ExitCode);
+        Assert.Contains(exitCode == 0 && args == "--version" ? "Pianola 0.1.0" : "Usage: pianola", text, StringComparison.Ordinal);
+    }
+}

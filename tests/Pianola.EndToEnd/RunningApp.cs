@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Pianola.EndToEnd;
+
+/// <summary>
+/// The real program in its window on a virtual display, driven as a user would: xdotool clicks at the
+/// rectangles the program reports in its layout dump (F11 writes a fresh one), keys, screenshots (F12).
+/// </summary>
+public sealed class RunningApp : IDisposable
+{
+    private readonly VirtualDisplay _display = new();
+    private readonly Process _app;
+    private readonly string _windowId;
+
+    public RunningApp(params string[] extraArgs)
+    {
+        Folder = Directory.CreateTempSubdirectory("pianola-e2e-").FullName;
+        var output = typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
+        var info = new ProcessStartInfo(Path.Combine(output, "pianola"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        info.Environment["DISPLAY"] = _display.Name;
+        foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1600x900", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
+            info.ArgumentList.Add(arg);
+        foreach (var arg in extraArgs) info.ArgumentList.Add(arg);
+        _app = Process.Start(info) ?? throw new InvalidOperationException("The program did not start.");
+        _app.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (Output) Output.Add(e.Data); };
+        _app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (Output) Output.Add(e.Data); };
+        _app.BeginOutputReadLine();
+        _app.BeginErrorReadLine();
+        WaitFor(() => File.Exists(LayoutPath), "the first layout dump");
+        _windowId = Tool("search", "--sync", "--name", "^Pianola$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // No window manager runs on the virtual display, so the window gets the keyboard only when told.
+        Tool("windowfocus", "--sync", _windowId);
+    }
+
+    public string Folder { get; }
+    public string DataFolder => Path.Combine(Folder, "data");
+    public string LayoutPath => Path.Combine(Folder, "layout.json");
+    public string ScreenshotPath => Path.Combine(Folder, "screen.png");
+    public string AudioPath => Path.Combine(Folder, "tee.wav");
+    public List<string> Output { get; } = [];
+
+    /// <summary>A fresh layout dump.</summary>
+    public IReadOnlyList<LayoutEntry> Layout()
+    {
+        var before = File.GetLastWriteTimeUtc(LayoutPath);
+        Tool("key", "--window", _windowId, "F11");
+        WaitFor(() => File.GetLastWriteTimeUtc(LayoutPath) > before, "a new layout dump");
+        using var doc = JsonDocument.Parse(File.ReadAllText(LayoutPath));
+        return [.. doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => new LayoutEntry(
+            o.GetProperty("path").GetString()!,
+            o.GetProperty("x").GetSingle(), o.GetProperty("y").GetSingle(), o.GetProperty("w").GetSingle(), o.GetProperty("h").GetSingle(),
+            o.GetProperty("hit").GetBoolean(),
+            o.GetProperty("sprite").GetString(), o.GetProperty("text").GetString()))];
+    }
+
+    public LayoutEntry Find(string pathSuffix) =>
+        Layout().LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal))
+        ?? throw new InvalidOperationException($"Nothing drawn at '{pathSuffix}'.");
+
+    /// <summary>Press, 50 ms, release: a bare click lands both in one frame and a frame-based UI can miss it.</summary>
+    public void Click(string pathSuffix)
+    {
+        var (x, y) = Find(pathSuffix).Centre;
+        Tool("mousemove", "--window", _windowId, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+
+    public void Press(string pathSuffix)
+    {
+        var (x, y) = Find(pathSuffix).Centre;
+        Tool("mousemove", "--window", _windowId, x.ToString(), y.ToString(), "mousedown", "1");
+    }
+
+    public void Release() => Tool("mouseup", "1");
+
+    public void Key(string key) => Tool("key", "--window", _windowId, key);
+
+    public void Screenshot()
+    {
+        var before = File.Exists(ScreenshotPath) ? File.GetLastWriteTimeUtc(ScreenshotPath) : DateTime.MinValue;
+        Tool("key", "--window", _windowId, "F12");
+        WaitFor(() => File.Exists(ScreenshotPath) && File.GetLastWriteTimeUtc(ScreenshotPath) > before, "a screenshot");
+    }
+
+    /// <summary>Asks the program to close as a user would and waits for it; returns its exit code.</summary>
+    public int Close()
+    {
+        if (!_app.HasExited)
+        {
+            Process.Start("kill", ["-TERM", _app.Id.ToString()])!.WaitForExit();
+            if (!_app.WaitForExit(15000)) throw new TimeoutException("The program did not close.");
+        }
+        return _app.ExitCode;
+    }
+
+    private string Tool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = _display.Name;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20000)) throw new TimeoutException("xdotool " + string.Join(' ', args));
+        return output.Trim();
+    }
+
+    private void WaitFor(Func<bool> condition, string what, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (_app.HasExited) throw new InvalidOperationException($"The program exited ({_app.ExitCode}) before {what}:\n{string.Join('\n', Output)}");
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"No {what} within {seconds} s.");
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Close(); }
+        catch (Exception ex) when (ex is TimeoutException or InvalidOperationException) { if (!_app.HasExited) _app.Kill(true); }
+        _app.Dispose();
+        _display.Dispose();
+        // PIANOLA_E2E_KEEP=1 keeps the screenshots, dumps and recordings of a run for a look by eye.
+        if (Environment.GetEnvironmentVariable("PIANOLA_E2E_KEEP") == "1") return;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
