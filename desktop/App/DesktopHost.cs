@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Pianola.App.Scenes;
@@ -96,6 +97,10 @@ public sealed class DesktopHost(CommandLine options)
         var renderer = new UiRenderer(labels, sprites);
         var input = new RaylibInput();
 
+        SceneManager.SceneLoaded += index =>
+        {
+            if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
+        };
         SceneManager.SetBuildList(StartScene.BuildList);
         loop.LoadFirstScene(0);
 
