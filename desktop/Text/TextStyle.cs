@@ -1,0 +1,7 @@
+namespace Pianola.Desktop.Text;
+
+public enum TextStyle
+{
+    Regular,
+    Bold,
+}
