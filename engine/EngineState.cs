@@ -1,4 +1,9 @@
+using Pianola.Engine.Bridge;
+using Pianola.Engine.ImmediateGui;
 using Pianola.Engine.Logging;
+using Pianola.Engine.Platform;
+using Pianola.Engine.Preferences;
+using Pianola.Engine.Resources;
 using Pianola.Engine.Scenes;
 using Pianola.Engine.Timing;
 
@@ -15,5 +20,12 @@ public static class EngineState
         Log.Reset();
         SceneManager.Reset();
         Time.Reset();
+        PlatformServices.Reset();
+        StoredPreferences.Reset();
+        ResourceLibrary.Reset();
+        Gui.Reset();
+        JavaRuntime.Reset();
+        Input.InputState.Reset();
+        Audio.AudioSystem.ResetCurrent();
     }
 }

@@ -1,5 +1,6 @@
 using Pianola.Engine;
 using Pianola.Engine.Objects;
+using Pianola.Engine.Platform;
 using Pianola.Engine.Scenes;
 using Pianola.Engine.Timing;
 
@@ -20,12 +21,19 @@ public sealed partial class HeadlessHost : IDisposable
     public HeadlessHost()
     {
         EngineState.Reset();
+        // Whatever a test writes (preferences, recordings, the log) goes to a folder of its own, never the user's.
+        DataFolder = Directory.CreateTempSubdirectory("pianola-host-").FullName;
+        DataFolders.SetPersistentData(DataFolder);
         Loop = new GameLoop(_clock);
+        PlatformServices.AttachTo(Loop);
         InstallUi();
         InstallAudio();
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The persistent data folder of this run, deleted when the host is disposed.</summary>
+    public string DataFolder { get; }
 
     public World World => Loop.World;
 
@@ -97,6 +105,8 @@ public sealed partial class HeadlessHost : IDisposable
     {
         Loop.Dispose();
         EngineState.Reset();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
     }
 
     /// <summary>Pointer routing and the UI systems (in HeadlessHost.Pointer.cs).</summary>

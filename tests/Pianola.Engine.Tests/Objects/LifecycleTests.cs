@@ -24,7 +24,7 @@ public class LifecycleTests
         journal.Clear();
         SceneObject.Destroy(recorder.Object);
         Assert.False(recorder.Object.IsDestroyed);
-        Assert.Same(recorder.Object, host.World.Find("a"));
+        Assert.Contains(recorder.Object, host.World.SceneRoots);
         host.RunFrame();
         Assert.Equal(["a.frame", "a.disabled", "a.destroyed"], journal);
         Assert.True(recorder.Object.IsDestroyed);

@@ -1,0 +1,72 @@
+namespace Pianola.Engine.Platform;
+
+/// <summary>
+/// The two folders the app reads and writes outside its resources: the read-only streaming-assets folder
+/// shipped beside the executable, and the persistent data folder for recordings, preferences and the log.
+/// </summary>
+public static class DataFolders
+{
+    private const string AppFolderName = "pianola";
+
+    private static readonly Lock Gate = new();
+    private static string? _persistentOverride;
+    private static string? _streamingOverride;
+
+    /// <summary>Read-only files installed with the app; nothing here is created on demand.</summary>
+    public static string StreamingAssets
+    {
+        get
+        {
+            lock (Gate) return _streamingOverride ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        }
+    }
+
+    /// <summary>
+    /// Where the app keeps what it writes; created the first time anyone asks for it, so a fresh install
+    /// needs no set-up step.
+    /// </summary>
+    public static string PersistentData
+    {
+        get
+        {
+            string folder;
+            lock (Gate) folder = _persistentOverride ?? DefaultPersistentData(Environment.GetEnvironmentVariable);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>The command line (or a test) moves the data folder; null returns to the default.</summary>
+    public static void SetPersistentData(string? folder)
+    {
+        lock (Gate) _persistentOverride = folder is null ? null : Path.GetFullPath(folder);
+    }
+
+    /// <summary>Hosts and tests point the streaming-assets folder elsewhere; null returns to the default.</summary>
+    public static void SetStreamingAssets(string? folder)
+    {
+        lock (Gate) _streamingOverride = folder is null ? null : Path.GetFullPath(folder);
+    }
+
+    /// <summary>
+    /// The XDG data home, or ~/.local/share when it is unset; a relative value is ignored, as the XDG rules
+    /// require, so a stray variable cannot scatter data folders into whatever directory the app started in.
+    /// </summary>
+    internal static string DefaultPersistentData(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, AppFolderName);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            _persistentOverride = null;
+            _streamingOverride = null;
+        }
+    }
+}

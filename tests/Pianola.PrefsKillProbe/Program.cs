@@ -1,0 +1,53 @@
+using Pianola.Engine.Preferences;
+
+namespace Pianola.PrefsKillProbe;
+
+/// <summary>
+/// A child process for the preference crash test. It saves generation 1 of a set of keys, reports it,
+/// then starts saving generation 2, more than the page cache holds, and kills itself with FailFast as
+/// soon as the transaction has begun overwriting pages of the database file itself, before it commits.
+/// Only the rollback journal can then bring generation 1 back.
+/// Usage: Pianola.PrefsKillProbe &lt;database path&gt; &lt;key count&gt;
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || !int.TryParse(args[1], out var keys))
+        {
+            Console.Error.WriteLine("usage: Pianola.PrefsKillProbe <database path> <key count>");
+            return 2;
+        }
+        var path = args[0];
+        using var store = PreferenceStore.OpenFile(path);
+        Fill(store, generation: 1, keys);
+        if (!store.Save()) return 3;
+        Console.Out.WriteLine("saved 1");
+        Console.Out.Flush();
+
+        Fill(store, generation: 2, keys);
+        var journal = path + "-journal";
+        var savedAt = File.GetLastWriteTimeUtc(path);
+        var watcher = new Thread(() =>
+        {
+            while (!File.Exists(journal) || File.GetLastWriteTimeUtc(path) == savedAt) Thread.SpinWait(20);
+            Console.Out.WriteLine("database overwritten mid-save");
+            Console.Out.Flush();
+            Environment.FailFast("Killed in the middle of a preference save.");
+        })
+        { IsBackground = true };
+        watcher.Start();
+        store.Save();
+        // Reaching this line means the save finished before the watcher fired: the test cannot tell anything.
+        Console.Out.WriteLine("save finished");
+        return 4;
+    }
+
+    private static void Fill(PreferenceStore store, int generation, int keys)
+    {
+        store.SetInt("generation", generation);
+        // Long texts make the transaction span many pages, so it lasts long enough to be caught half-way.
+        var filler = new string((char)('a' + generation), 2000);
+        for (var i = 0; i < keys; i++) store.SetString($"key{i}", $"{generation}:{filler}");
+    }
+}
