@@ -6,11 +6,13 @@ public class PianoWindowTests
 {
     private const string Keys = "Canvas/PianoPanel/keys/";
 
-    [Fact]
-    public void A_clicked_key_shows_pressed_while_held_and_sounds_its_note()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clicked_key_shows_pressed_while_held_and_sounds_its_note(bool throughDevice)
     {
         double pitch;
-        using (var app = new RunningApp())
+        using (var app = new RunningApp(throughDevice))
         {
             Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
             app.Press(Keys + "right_octave/btn_a");
@@ -20,6 +22,7 @@ public class PianoWindowTests
             Thread.Sleep(1200);
             Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
             Assert.Equal(0, app.Close());
+            Assert.Contains(app.Output, line => line.Contains(throughDevice ? "Audio: device open" : "mixer runs on its own clock", StringComparison.Ordinal));
 
             var wav = WavFile.Read(app.AudioPath);
             Assert.Equal(48000, wav.SampleRate);

@@ -14,7 +14,13 @@ public sealed class RunningApp : IDisposable
     private readonly Process _app;
     private readonly string _windowId;
 
-    public RunningApp(params string[] extraArgs)
+    public RunningApp(params string[] extraArgs) : this(nullAudioDevice: false, extraArgs) { }
+
+    /// <param name="nullAudioDevice">
+    /// Open a real audio device on miniaudio's null backend (ALSA made unloadable, no sound server), so the
+    /// device callback path runs at real-time pace on a machine without a sound card.
+    /// </param>
+    public RunningApp(bool nullAudioDevice, params string[] extraArgs)
     {
         Folder = Directory.CreateTempSubdirectory("pianola-e2e-").FullName;
         var output = typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
@@ -26,6 +32,13 @@ public sealed class RunningApp : IDisposable
             WorkingDirectory = Folder,
         };
         info.Environment["DISPLAY"] = _display.Name;
+        if (nullAudioDevice)
+        {
+            var noAlsa = Directory.CreateDirectory(Path.Combine(Folder, "no-alsa")).FullName;
+            File.WriteAllBytes(Path.Combine(noAlsa, "libasound.so.2"), []);
+            info.Environment["LD_LIBRARY_PATH"] = noAlsa;
+            info.Environment.Remove("XDG_RUNTIME_DIR");
+        }
         foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1600x900", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
             info.ArgumentList.Add(arg);
         foreach (var arg in extraArgs) info.ArgumentList.Add(arg);
