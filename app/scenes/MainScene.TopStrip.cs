@@ -29,16 +29,16 @@ public static partial class MainScene
         var tagline = Ui.Box(strip, "tagline", MidLeft, MidLeft, new(38, -36), new(250, 30));
         Ui.Text(tagline, "text", "grand piano", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left);
 
-        effect = Selector(strip, "effect_selector", 320, 250, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
-        octave = Selector(strip, "octave_selector", 760, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
+        effect = Selector(strip, "effect_selector", 300, 200, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
+        octave = Selector(strip, "octave_selector", 690, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
 
-        Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(1040, 0), new(170, 72), "Note names", textSize: Theme.SmallSize);
-        Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1240, 0), new(250, 96));
+        Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(955, 0), new(150, 72), "Note names", textSize: Theme.SmallSize);
+        Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1125, 0), new(250, 96));
 
         panelButtons = new PanelButtons(
-            PanelPair(strip, "records", "Records", -424),
-            PanelPair(strip, "chords", "Chords", -224),
-            PanelPair(strip, "songs", "Songs", -24));
+            PanelPair(strip, "records", "Records", -368),
+            PanelPair(strip, "chords", "Chords", -194),
+            PanelPair(strip, "songs", "Songs", -20));
         return strip;
     }
 
@@ -63,10 +63,13 @@ public static partial class MainScene
     /// <summary>The close button lies under the open one; hiding the open button while the panel is open reveals it.</summary>
     private static Button[] PanelPair(SceneObject strip, string name, string caption, float rightX)
     {
-        var size = new Vector2(180, 76);
-        var close = Ui.Button(strip, $"btn_{name}_close", MidRight, MidRight, new(rightX, 0), size, caption + "  ✕", face: Theme.ButtonFaceActive, textSize: Theme.BodySize - 2);
+        var size = new Vector2(160, 76);
+        var close = Ui.Button(strip, $"btn_{name}_close", MidRight, MidRight, new(rightX, 0), size, caption + "  ×", face: Theme.ButtonFaceActive, textSize: Theme.BodySize - 2);
         close.Object.FindChild("caption")!.GetComponent<Label>()!.Color = Theme.TextDark;
         var open = Ui.Button(strip, $"btn_{name}_open", MidRight, MidRight, new(rightX, 0), size, caption, textSize: Theme.BodySize - 2);
+        // Opaque when locked, so the close button lying underneath never shows through.
+        open.Colors = Theme.OpaqueButtonColors;
+        close.Colors = Theme.OpaqueButtonColors;
         return [close, open];
     }
 

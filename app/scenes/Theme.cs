@@ -25,6 +25,10 @@ public static class Theme
     public static readonly UiColor Button = UiColor.FromBytes(0x2E, 0x32, 0x3C);
     public static readonly UiColor ButtonHigh = UiColor.FromBytes(0x3A, 0x3F, 0x4B);
 
+    /// <summary>Button tints that dim a locked button without making it see-through.</summary>
+    public static readonly ButtonColors OpaqueButtonColors = new(
+        UiColor.White, new UiColor(0.96f, 0.96f, 0.96f), new UiColor(0.85f, 0.85f, 0.88f), new UiColor(0.5f, 0.5f, 0.54f));
+
     public const int TitleSize = 44;
     public const int HeadingSize = 34;
     public const int BodySize = 28;
