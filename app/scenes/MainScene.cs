@@ -27,9 +27,8 @@ public static partial class MainScene
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920, 1080);
-        // The keyboard spans the width whatever the aspect; heights follow the screen.
-        scaler.MatchWidthOrHeight = 1f;
         RectTransform.Of(canvas).Stretch();
+        canvas.AddComponent<WidthOrHeightByAspect>();
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 

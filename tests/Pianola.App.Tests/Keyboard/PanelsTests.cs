@@ -63,4 +63,20 @@ public class PanelsTests
         PianoScene.Load(app);
         Assert.Equal((true, ScreenSleep.Never, 60), (Application.RunInBackground, Screen.SleepTimeout, Application.TargetFrameRate));
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_control_strip_never_overlaps_itself(int width, int height)
+    {
+        using var app = new AppHost();
+        Screen.SetSize(width, height);
+        PianoScene.Load(app);
+        string[] order = ["logo", "effect_selector", "octave_selector", "btn_note_names", "record_slot", "btn_records_open", "btn_chords_open", "btn_songs_open"];
+        var rects = order.Select(name => app.Host.ScreenRectOf(Strip + name)).ToArray();
+        for (var i = 1; i < rects.Length; i++) Assert.True(rects[i - 1].XMax <= rects[i].X, $"{order[i - 1]} runs into {order[i]} at {width}x{height}.");
+        Assert.InRange(rects[^1].XMax, 0, width);
+    }
 }
