@@ -97,15 +97,16 @@ public sealed class CoreAudio : Component
     public IEnumerator InitAudioClips(string _effect)
     {
         var clips = new AudioClip?[48];
-        for (var o = 2; o <= 5; o++)
+        // The 48 files are read and decoded side by side, so a switch fits in a frame.
+        Parallel.For(0, clips.Length, k =>
         {
-            for (var n = 0; n < 12; n++)
-            {
-                clips[12 * (o - 2) + n] = ResourceLibrary.Load<AudioClip>("Notes/" + _effect + "/" + name_notes[n] + o.ToString(CultureInfo.InvariantCulture));
-            }
-        }
+            var octave = 2 + k / 12;
+            clips[k] = ResourceLibrary.Load<AudioClip>("Notes/" + _effect + "/" + name_notes[k % 12] + octave.ToString(CultureInfo.InvariantCulture));
+        });
         pianoClips = clips;
         lastChoosenEffect = _effect;
+        // The previous effect's samples go once nothing plays them; notes still sounding keep theirs.
+        ResourceLibrary.UnloadUnused();
         yield return null;
     }
 
