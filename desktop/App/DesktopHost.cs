@@ -34,6 +34,13 @@ public sealed class DesktopHost(CommandLine options)
         PlatformServices.UseDesktopDefaults();
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
 
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib does not survive a failed start of its window system, so ask before it tries.
+            Console.Error.WriteLine("Pianola needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Pianola");

@@ -67,6 +67,26 @@ public class PianoWindowTests
         Assert.Contains(layout, e => e.Text == "classic");
     }
 
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails()
+    {
+        var info = new ProcessStartInfo(DesktopProgram) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "pianola-no-display"));
+        using var p = Process.Start(info)!;
+        var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000));
+        Assert.Equal(3, p.ExitCode);
+        Assert.Contains("needs a graphical display", text, StringComparison.Ordinal);
+    }
+
+    private static string DesktopProgram => Path.Combine(
+        typeof(RunningApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!,
+        "pianola");
+
     [Theory]
     [InlineData("--bogus", 2)]
     [InlineData("--window 10x10", 2)]
@@ -74,9 +94,7 @@ public class PianoWindowTests
     [InlineData("--version", 0)]
     public void The_command_line_answers_without_a_window(string args, int exitCode)
     {
-        var output = typeof(RunningApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
-        var info = new ProcessStartInfo(Path.Combine(output, "pianola")) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(DesktopProgram) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
