@@ -15,5 +15,11 @@ public static class AppModuleState
         AnalyticsDictionaryExtensions.ResetModuleState();
         CoreAudio.ResetModuleState();
         SharedAssets.ResetModuleState();
+        AudioListenerRecorder.ResetModuleState();
+        SaveWav.ResetModuleState();
+        core_record.ResetModuleState();
+        record_state.ResetModuleState();
+        RateUsController.ResetModuleState();
+        Exg.ResetModuleState();
     }
 }

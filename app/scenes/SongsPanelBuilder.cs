@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Pianola.Engine.Objects;
+using Pianola.Engine.UI;
+using Pianola.Engine.UI.Art;
+
+namespace Pianola.App.Scenes;
+
+/// <summary>
+/// The songs panel: a short explanation down the left edge and the scrolling list of the 50 songs on the
+/// right. The playing row is drawn in the accent of the lit keys, so the song and the keys it asks for
+/// read as one.
+/// </summary>
+public static partial class MainScene
+{
+    public const float SongRowHeight = 64f;
+    public const float SongRowSpacing = 8f;
+    private const float SongColumnWidth = 320f;
+    private const float SongListLeft = 372f;
+
+    private static readonly Sprite SongPlayIcon = new("song_row_play", 64, 64)
+    {
+        Art = SpriteArt.Of(
+            new ArtEllipse(0.02f, 0.02f, 0.96f, 0.96f, Theme.ButtonHigh, Theme.Line, 2),
+            new ArtPolygon([new(0.4f, 0.29f), new(0.74f, 0.5f), new(0.4f, 0.71f)], Theme.Text)),
+    };
+
+    /// <summary>A playing song shows a stop mark: a second tap on its row stops it.</summary>
+    private static readonly Sprite SongStopIcon = new("song_row_stop", 64, 64)
+    {
+        Art = SpriteArt.Of(
+            new ArtEllipse(0.02f, 0.02f, 0.96f, 0.96f, UiColor.FromBytes(0xFF, 0xC4, 0x54), Theme.AccentDeep, 2),
+            new ArtRoundedRect(0.34f, 0.34f, 0.32f, 0.32f, 3, Theme.TextDark, Theme.TextDark)),
+    };
+
+    private static readonly Sprite SongRowPlayingFace = Theme.RoundedBox("song_row_playing",
+        UiColor.FromBytes(0x3A, 0x31, 0x22), UiColor.FromBytes(0x2C, 0x27, 0x1E), Theme.Accent, 12);
+
+    static partial void BuildSongsPanel(SceneObject panel, MainSceneParts parts)
+    {
+        BuildSongsIntro(panel);
+
+        var scroll = Ui.Fill(panel, "songs_scroll", new UiInsets(SongListLeft, 16, 20, 16));
+        // Clear but hittable, so the wheel and a drag work between the rows too.
+        Ui.AddImage(scroll, null, UiColor.Clear);
+        var list = new SceneObject("parentMidiFiles", scroll);
+        var listRect = RectTransform.Of(list);
+        listRect.SetAnchors(new(0, 1), new(1, 1));
+        listRect.Pivot = new(0.5f, 1);
+        listRect.SizeDelta = Vector2.Zero;
+        var rows = list.AddComponent<VerticalList>();
+        rows.Spacing = SongRowSpacing;
+        var scrollView = scroll.AddComponent<ScrollView>();
+        scrollView.Content = listRect;
+        // One notch moves one row.
+        scrollView.ScrollSensitivity = SongRowHeight + SongRowSpacing;
+
+        var template = BuildSongRowTemplate(panel);
+
+        var holder = new SceneObject("core_midi", panel);
+        holder.SetActive(false);
+        var midi = holder.AddComponent<CoreMidi>();
+        midi.coreAudio = parts.Keyboard;
+        midi.coreChord = SceneObject.FindComponent<core_chord>();
+        midi.parentMidiFiles = list;
+        midi.trackPanelTemplate = template;
+        holder.SetActive(true);
+    }
+
+    private static void BuildSongsIntro(SceneObject panel)
+    {
+        var column = new SceneObject("songs_intro", panel);
+        var rect = RectTransform.Of(column);
+        rect.SetAnchors(new(0, 0), new(0, 1));
+        rect.OffsetMin = new(24, 16);
+        rect.OffsetMax = new(24 + SongColumnWidth, -16);
+
+        var top = new Vector2(0, 1);
+        Ui.Text(Ui.Box(column, "heading", top, top, new(0, 0), new(SongColumnWidth, 44)), "text",
+            "Songs", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
+        var hint = Ui.Text(Ui.Box(column, "hint", top, top, new(0, -50), new(SongColumnWidth, 70)), "text",
+            "Tap a song, then press each key as it lights up.", Theme.SmallSize, Theme.TextMuted, TextAlignment.TopLeft);
+        hint.Wrap = true;
+        Ui.Text(Ui.Box(column, "count", top, top, new(0, -140), new(SongColumnWidth, 26)), "text",
+            SongTitles.All.Count.ToString(CultureInfo.InvariantCulture) + " SONGS", Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
+        var stop = Ui.Text(Ui.Box(column, "stop_hint", top, top, new(0, -170), new(SongColumnWidth, 70)), "text",
+            "Tap the playing song again to stop it. Scroll for more.", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.TopLeft);
+        stop.Wrap = true;
+    }
+
+    /// <summary>One row, kept inactive: the whole row is its button, with the symbol, the numbered title and the progress.</summary>
+    private static SceneObject BuildSongRowTemplate(SceneObject panel)
+    {
+        var midLeft = new Vector2(0, 0.5f);
+        var row = Ui.Box(panel, "trackPanelTemplate", new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(1400, SongRowHeight));
+        row.AddComponent<LayoutElement>().PreferredHeight = SongRowHeight;
+        var face = Ui.AddImage(row, Theme.RowFace, UiColor.White, sliced: true);
+        var button = row.AddComponent<Button>();
+        button.TargetGraphic = face;
+
+        var symbol = Ui.Box(row, "playButtonImage", midLeft, midLeft, new(14, 0), new(44, 44));
+        var symbolImage = Ui.AddImage(symbol, SongPlayIcon, UiColor.White, raycast: false);
+
+        var title = Ui.Text(row, "trackNameText", string.Empty, Theme.BodySize, Theme.Text, TextAlignment.Left, bold: true,
+            insets: new UiInsets(76, 4, 240, 4));
+        title.Wrap = false;
+        // A strip down the right end of the row, clear of the title.
+        var loading = Ui.Text(row, "loadingText", string.Empty, Theme.SmallSize, Theme.Accent, TextAlignment.Right, bold: true);
+        var loadingRect = RectTransform.Of(loading.Object);
+        loadingRect.SetAnchors(new(1, 0), new(1, 1));
+        loadingRect.OffsetMin = new(-224, 4);
+        loadingRect.OffsetMax = new(-24, -4);
+        loading.Wrap = false;
+
+        var panelRow = row.AddComponent<TrainingTrackPanel>();
+        panelRow.trackMainButton = button;
+        panelRow.playButtonImage = symbolImage;
+        panelRow.trackNameText = title;
+        panelRow.loadingText = loading;
+        panelRow.idleTextColor = Theme.Text;
+        panelRow.idleImage = SongPlayIcon;
+        panelRow.playingColor = Theme.Accent;
+        panelRow.playingImage = SongStopIcon;
+        panelRow.rowFace = face;
+        panelRow.idleFace = Theme.RowFace;
+        panelRow.playingFace = SongRowPlayingFace;
+
+        row.SetActive(false);
+        return row;
+    }
+}

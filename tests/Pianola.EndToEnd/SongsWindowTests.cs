@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+
+namespace Pianola.EndToEnd;
+
+public partial class SongsWindowTests
+{
+    private const string List = "panelMidies/songs_scroll/parentMidiFiles/";
+
+    private static bool IsLitKey(LayoutEntry e) =>
+        e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Sprite is "key_white_lit" or "key_black_lit";
+
+    private static LayoutEntry WaitForLitKey(RunningApp app, double seconds = 15)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (app.Layout().FirstOrDefault(IsLitKey) is { } lit) return lit;
+            Thread.Sleep(40);
+        }
+        app.Screenshot();
+        throw new TimeoutException($"No key lit up; the screen then is {app.ScreenshotPath}.");
+    }
+
+    /// <summary>The title label of row 1, once the panel has slid into place.</summary>
+    private static LayoutEntry WaitForOpenList(RunningApp app)
+    {
+        var watch = Stopwatch.StartNew();
+        LayoutEntry? before = null;
+        while (watch.Elapsed.TotalSeconds < 10)
+        {
+            var row = app.Layout().SingleOrDefault(e => e.Path.Contains(List, StringComparison.Ordinal)
+                && e.Path.EndsWith("/trackNameText", StringComparison.Ordinal) && e.Text?.StartsWith("1. ", StringComparison.Ordinal) == true);
+            if (row is not null && before is not null && row.Y == before.Y) return row;
+            before = row;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The songs panel did not open.");
+    }
+
+    [Fact]
+    public void The_first_song_lights_its_first_note_and_pressing_the_lit_key_sounds_it_and_moves_on()
+    {
+        int firstNote;
+        double pitch;
+        using (var app = new RunningApp())
+        {
+            app.Click("upheadpanels/btn_songs_open");
+            var row = WaitForOpenList(app);
+            var rowPath = row.Path[..^"/trackNameText".Length];
+            var title = row.Text![3..];
+            firstNote = FirstNoteOf(title);
+
+            app.Click(rowPath);
+            var lit = WaitForLitKey(app);
+            Assert.Equal("song_row_stop", app.Find(rowPath + "/playButtonImage").Sprite);
+            app.Screenshot();
+            File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-1.png"));
+
+            app.Click(lit.Path);
+            Thread.Sleep(300);
+            Assert.False(IsLitKey(app.Find(lit.Path)), "The pressed key is still lit.");
+            WaitForLitKey(app, 5);
+            app.Screenshot();
+            File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-2.png"));
+
+            app.Click(rowPath);
+            Thread.Sleep(300);
+            Assert.DoesNotContain(app.Layout(), IsLitKey);
+            Assert.Equal("song_row_play", app.Find(rowPath + "/playButtonImage").Sprite);
+            Assert.Equal(0, app.Close());
+
+            var wav = WavFile.Read(app.AudioPath);
+            var onset = Pitch.Onset(wav.Mono);
+            Assert.True(onset >= 0, "Pressing the lit key sounded nothing.");
+            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+        }
+        // The app never sounds the song itself: the one note heard is the user's press of the lit key.
+        Assert.InRange(pitch, Pitch.OfMidi(firstNote) * 0.98, Pitch.OfMidi(firstNote) * 1.02);
+    }
+
+    /// <summary>The note number of the first note-on in the song's track, as the program ships it.</summary>
+    private static int FirstNoteOf(string title)
+    {
+        var output = typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
+        var line = File.ReadLines(Path.Combine(output, "resources", "midi", title + ".txt")).Skip(1).First(l => l.Contains(" On ", StringComparison.Ordinal));
+        return int.Parse(NoteNumber().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"n=(\d+) ")]
+    private static partial Regex NoteNumber();
+}
