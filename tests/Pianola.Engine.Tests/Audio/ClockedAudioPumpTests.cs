@@ -36,13 +36,13 @@ public class ClockedAudioPumpTests
         var mixer = new Mixer();
         var clip = TestClips.StereoRamp(48_000);
         var captured = new List<float>();
-        var blocks = 0;
+        var lengths = new List<int>();
         using var enough = new ManualResetEventSlim();
         mixer.AddCaptureListener((block, _) =>
         {
-            Assert.Equal(2 * 256, block.Length);
+            lengths.Add(block.Length);
             captured.AddRange(block);
-            if (++blocks == 4) enough.Set();
+            if (lengths.Count == 4) enough.Set();
         });
         mixer.Play(clip);
 
@@ -53,6 +53,8 @@ public class ClockedAudioPumpTests
         var after = pump.PeriodsRendered;
         Assert.False(pump.IsRunning);
         Assert.Equal(after, mixer.RenderedBlocks);
+        Assert.Equal(after, lengths.Count);
+        Assert.All(lengths, length => Assert.Equal(2 * 256, length));
 
         for (var f = 0; f < captured.Count / 2; f++) Assert.Equal(TestClips.RampLeft(f), captured[2 * f]);
     }

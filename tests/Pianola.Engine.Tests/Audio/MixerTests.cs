@@ -188,6 +188,15 @@ public class MixerTests
     [Fact]
     public void Rendering_allocates_nothing_even_while_voices_start_and_stop()
     {
+        // A first run pays for what a process does once (type loading, lazily made comparers), not per block.
+        Exercise();
+        var (allocated, voices) = Exercise();
+        Assert.Equal(0, allocated);
+        Assert.Equal(49, voices);
+    }
+
+    private static (long Allocated, int Voices) Exercise()
+    {
         var mixer = new Mixer();
         var clip = TestClips.Sine(440, 1, 48_000);
         var voices = Enumerable.Range(0, 64).Select(_ => mixer.Play(clip, 0.5f, loop: true)).ToList();
@@ -200,7 +209,6 @@ public class MixerTests
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++) mixer.Render(block);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(49, mixer.ActiveVoiceCount);
+        return (GC.GetAllocatedBytesForCurrentThread() - before, mixer.ActiveVoiceCount);
     }
 }

@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using Pianola.Engine.Audio;
+
+namespace Pianola.Benchmarks.Audio;
+
+/// <summary>
+/// One device period of 512 frames (10.67 ms at 48 kHz) mixed from 64 looping voices. Real-time factor =
+/// 10.67 ms / Mean; the target is at least 500× and no bytes allocated per block. "Resampled" plays 44.1 kHz
+/// clips, the slower interpolating path, for comparison.
+/// </summary>
+[MemoryDiagnoser]
+public class MixerBenchmarks
+{
+    private const int BlockFrames = 512;
+
+    private Mixer _mixer = null!;
+    private float[] _block = null!;
+
+    [Params(64)]
+    public int Voices { get; set; }
+
+    [Params(48_000, 44_100)]
+    public int ClipRate { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _mixer = new Mixer();
+        var random = new Random(1);
+        var frames = ClipRate * 4;
+        var noise = new float[frames * 2];
+        for (var i = 0; i < noise.Length; i++) noise[i] = (float)(random.NextDouble() - 0.5) * 0.02f;
+        var clip = AudioClip.Create("noise", frames, 2, ClipRate);
+        clip.SetData(noise, 0);
+        // Different start points, so the voices read different parts of the clip as separate notes would.
+        for (var v = 0; v < Voices; v++) _mixer.Play(clip, 0.5f + v / 256f, loop: true, startFrame: v * 2_011);
+        _block = new float[BlockFrames * Mixer.OutputChannels];
+        _mixer.Render(_block);
+    }
+
+    [Benchmark]
+    public void RenderBlock() => _mixer.Render(_block);
+}

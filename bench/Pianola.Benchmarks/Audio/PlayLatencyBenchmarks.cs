@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Pianola.Engine.Audio;
+
+namespace Pianola.Benchmarks.Audio;
+
+/// <summary>
+/// From a main-loop <see cref="Mixer.Play"/> to the block that holds the note's first sample, with 63 other
+/// voices sounding. <see cref="PlayThenRender"/> is the hand-over itself: the command queue plus one block,
+/// with the note checked to start at the block's first frame. <see cref="PlayToFirstBlockOnClockedPump"/> is
+/// the whole wait with the self-clocked pump at a 512-frame period (10.67 ms). A press lands anywhere within
+/// a period, so it waits half a period on average and at most one period + 1 ms (11.67 ms); the benchmark's
+/// mean also holds the random wait that places each press, so the waits of single presses are printed at the
+/// end of the run.
+/// </summary>
+public class PlayLatencyBenchmarks
+{
+    private const int PeriodFrames = 512;
+
+    private readonly List<double> _latenciesMs = new(100_000);
+    private readonly Random _random = new(3);
+    private Mixer _mixer = null!;
+    private AudioClip _note = null!;
+    private float[] _block = null!;
+    private ClockedAudioPump? _pump;
+
+    [GlobalSetup(Target = nameof(PlayThenRender))]
+    public void SetupDirect() => Prepare();
+
+    [GlobalSetup(Target = nameof(PlayToFirstBlockOnClockedPump))]
+    public void SetupPump()
+    {
+        Prepare();
+        _pump = new ClockedAudioPump(_mixer, PeriodFrames);
+        _pump.Start();
+    }
+
+    private void Prepare()
+    {
+        _mixer = new Mixer();
+        var frames = 48_000 * 2;
+        var tone = new float[frames * 2];
+        for (var i = 0; i < frames; i++) tone[2 * i] = tone[2 * i + 1] = (float)(0.01 * Math.Sin(i * 0.05));
+        var bed = AudioClip.Create("bed", frames, 2, 48_000);
+        bed.SetData(tone, 0);
+        for (var v = 0; v < 63; v++) _mixer.Play(bed, 0.5f, loop: true, startFrame: v * 997);
+        _note = AudioClip.Create("note", 48_000, 2, 48_000);
+        _note.SetData(Enumerable.Repeat(0.25f, 96_000).ToArray(), 0);
+        _block = new float[PeriodFrames * Mixer.OutputChannels];
+        _mixer.Render(_block);
+    }
+
+    [Benchmark]
+    public void PlayThenRender()
+    {
+        var voice = _mixer.Play(_note);
+        _mixer.Render(_block);
+        if (voice.Read() != new VoiceSnapshot(VoiceState.Playing, PeriodFrames))
+            throw new InvalidOperationException("The note did not start at the first frame of the next block.");
+        _mixer.Stop(voice);
+    }
+
+    [Benchmark]
+    public void PlayToFirstBlockOnClockedPump()
+    {
+        // Presses come at any moment of a period, not just after a block (which would always wait a whole one).
+        var phase = Stopwatch.GetTimestamp() + (long)(_random.NextDouble() * PeriodFrames / 48_000.0 * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < phase) Thread.SpinWait(20);
+        var start = Stopwatch.GetTimestamp();
+        var voice = _mixer.Play(_note);
+        while (voice.Read().State == VoiceState.Queued) Thread.SpinWait(20);
+        _latenciesMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _mixer.Stop(voice);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _pump?.Dispose();
+        if (_latenciesMs.Count == 0) return;
+        _latenciesMs.Sort();
+        double At(double q) => _latenciesMs[(int)Math.Min(_latenciesMs.Count - 1, q * _latenciesMs.Count)];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// Play → first block on the clocked pump over {_latenciesMs.Count} presses: median {At(0.5):F2} ms, 99% {At(0.99):F2} ms, max {_latenciesMs[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pianola.Engine.Logging;
+
+namespace Pianola.Engine.Audio;
+
+/// <summary>
+/// Sums the playing voices into interleaved stereo float at <see cref="SampleRate"/>. Whatever pulls audio
+/// (the sound card's callback, the self-clocked pump, a test) calls <see cref="Render"/> on one thread, the
+/// audio thread; every other method may be called from any thread. Control calls are queued and applied at
+/// the start of the next block, so a note asked for before a block starts at that block's first frame.
+/// Rendering allocates nothing: the voice pool, the queue's two lists and the listener array are made up front.
+/// </summary>
+/// <remarks>
+/// Volume changes and stops ramp linearly over <see cref="RampFrames"/> frames (2 ms at 48 kHz), never over
+/// more than the block they start in, so a volume of 0 is silent by the end of that block. Nothing is
+/// compressed or normalised: the sum goes out as it is, and only a final hard clip keeps it within ±1.
+/// A clip at another sample rate is resampled by linear interpolation, which is plenty for clips made at
+/// the output rate and tolerable for the occasional 44.1 kHz file.
+/// </remarks>
+public sealed class Mixer
+{
+    public const int DefaultSampleRate = 48_000;
+    public const int DefaultVoiceCapacity = 128;
+    public const int OutputChannels = 2;
+    public const int RampFrames = 96;
+
+    private readonly Lock _commandGate = new();
+    private List<MixerCommand> _pending = new(256);
+    private List<MixerCommand> _draining = new(256);
+
+    private readonly Lock _listenerGate = new();
+    private volatile Action<ReadOnlySpan<float>, int>[] _listeners = [];
+
+    // Audio-thread state: the pool, the playing slots in start order, the free slots.
+    private readonly Voice[] _voices;
+    private readonly int[] _playing;
+    private readonly int[] _free;
+    private int _playingCount;
+    private int _freeCount;
+    private bool _pausedAll;
+
+    private volatile bool _pauseAllRequested;
+    private long _renderedFrames;
+    private long _renderedBlocks;
+    private int _publishedVoiceCount;
+
+    public Mixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, AudioClip.MinSampleRate);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, AudioClip.MaxSampleRate);
+        ArgumentOutOfRangeException.ThrowIfLessThan(voiceCapacity, 1);
+        SampleRate = sampleRate;
+        VoiceCapacity = voiceCapacity;
+        _voices = new Voice[voiceCapacity];
+        _playing = new int[voiceCapacity];
+        _free = new int[voiceCapacity];
+        for (var i = 0; i < voiceCapacity; i++)
+        {
+            _voices[i] = new Voice();
+            _free[i] = voiceCapacity - 1 - i;
+        }
+        _freeCount = voiceCapacity;
+    }
+
+    /// <summary>Output sample rate in Hz.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Voices that can sound at once; a start beyond it takes over the oldest voice.</summary>
+    public int VoiceCapacity { get; }
+
+    /// <summary>Frames rendered so far (all blocks together).</summary>
+    public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
+
+    /// <summary>Blocks rendered so far.</summary>
+    public long RenderedBlocks => Interlocked.Read(ref _renderedBlocks);
+
+    /// <summary>Voices in the pool at the end of the last block.</summary>
+    public int ActiveVoiceCount => Volatile.Read(ref _publishedVoiceCount);
+
+    /// <summary>
+    /// Global pause: while set the output is silence and every voice keeps its position, as when the app loses
+    /// the screen to fullscreen content. Capture listeners still get every (silent) block.
+    /// </summary>
+    public bool PauseAll
+    {
+        get => _pauseAllRequested;
+        set
+        {
+            lock (_commandGate)
+            {
+                _pauseAllRequested = value;
+                _pending.Add(new MixerCommand(MixerCommandKind.PauseAll, Flag: value));
+            }
+        }
+    }
+
+    /// <summary>Plain loops instead of <see cref="Vector{T}"/> ones; the tests compare both.</summary>
+    internal bool UseSimd { get; set; } = Vector.IsHardwareAccelerated;
+
+    // ---- control, from any thread ----------------------------------------------------------------
+
+    /// <summary>Starts a voice playing <paramref name="clip"/> from <paramref name="startFrame"/> at the next block.</summary>
+    public VoiceHandle Play(AudioClip clip, float volume = 1f, bool loop = false, long startFrame = 0)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var samples = clip.AcquireForPlayback();
+        var handle = new VoiceHandle(clip, Math.Clamp(startFrame, 0, samples.Frames));
+        Enqueue(new MixerCommand(MixerCommandKind.Start, handle, samples, ClampVolume(volume), startFrame, loop));
+        return handle;
+    }
+
+    /// <summary>Stops a voice with a short fade; it reads as <see cref="VoiceState.Stopped"/> after the next block.</summary>
+    public void Stop(VoiceHandle voice) => Enqueue(new MixerCommand(MixerCommandKind.Stop, Required(voice)));
+
+    public void SetVolume(VoiceHandle voice, float volume) =>
+        Enqueue(new MixerCommand(MixerCommandKind.SetVolume, Required(voice), Volume: ClampVolume(volume)));
+
+    public void SetLoop(VoiceHandle voice, bool loop) => Enqueue(new MixerCommand(MixerCommandKind.SetLoop, Required(voice), Flag: loop));
+
+    public void Pause(VoiceHandle voice) => Enqueue(new MixerCommand(MixerCommandKind.Pause, Required(voice)));
+
+    public void Resume(VoiceHandle voice) => Enqueue(new MixerCommand(MixerCommandKind.Resume, Required(voice)));
+
+    /// <summary>Moves a voice to <paramref name="frame"/> of its clip (clamped to the clip).</summary>
+    public void Seek(VoiceHandle voice, long frame) => Enqueue(new MixerCommand(MixerCommandKind.Seek, Required(voice), Frame: frame));
+
+    public void StopAll() => Enqueue(new MixerCommand(MixerCommandKind.StopAll));
+
+    /// <summary>
+    /// Adds a listener that gets every block after mixing, on the audio thread: the interleaved samples and
+    /// the channel count. The span is valid only during the call. A listener added while a block renders
+    /// gets the blocks after it, each one exactly once and in order.
+    /// </summary>
+    public void AddCaptureListener(Action<ReadOnlySpan<float>, int> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        lock (_listenerGate) _listeners = [.. _listeners, listener];
+    }
+
+    public bool RemoveCaptureListener(Action<ReadOnlySpan<float>, int> listener)
+    {
+        lock (_listenerGate)
+        {
+            var index = Array.IndexOf(_listeners, listener);
+            if (index < 0) return false;
+            _listeners = [.. _listeners[..index], .. _listeners[(index + 1)..]];
+            return true;
+        }
+    }
+
+    private static VoiceHandle Required(VoiceHandle voice) => voice ?? throw new ArgumentNullException(nameof(voice));
+
+    private static float ClampVolume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    private void Enqueue(in MixerCommand command)
+    {
+        lock (_commandGate) _pending.Add(command);
+    }
+
+    // ---- rendering, on the audio thread ----------------------------------------------------------
+
+    /// <summary>Fills <paramref name="interleavedStereo"/> with the next block, then hands it to the capture listeners.</summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % OutputChannels != 0)
+            throw new ArgumentException("An interleaved stereo block holds an even number of samples.", nameof(interleavedStereo));
+        var frames = interleavedStereo.Length / OutputChannels;
+        ApplyCommands(Math.Min(frames, RampFrames));
+        interleavedStereo.Clear();
+        if (!_pausedAll) MixVoices(interleavedStereo);
+        MixKernels.ClampUnit(interleavedStereo, UseSimd);
+        PublishVoices();
+        Interlocked.Add(ref _renderedFrames, frames);
+        Interlocked.Increment(ref _renderedBlocks);
+        if (frames > 0) DeliverToListeners(interleavedStereo);
+    }
+
+    private void ApplyCommands(int rampFrames)
+    {
+        List<MixerCommand> batch;
+        lock (_commandGate)
+        {
+            batch = _pending;
+            _pending = _draining;
+            _draining = batch;
+        }
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(batch)) Apply(command, rampFrames);
+        batch.Clear();
+    }
+
+    private void Apply(in MixerCommand command, int rampFrames)
+    {
+        switch (command.Kind)
+        {
+            case MixerCommandKind.Start:
+                StartVoice(command);
+                return;
+            case MixerCommandKind.PauseAll:
+                _pausedAll = command.Flag;
+                return;
+            case MixerCommandKind.StopAll:
+                while (_playingCount > 0) FreeVoice(0, VoiceState.Stopped);
+                return;
+        }
+        var slot = command.Voice!.Slot;
+        if (slot < 0) return;
+        var voice = _voices[slot];
+        switch (command.Kind)
+        {
+            case MixerCommandKind.Stop:
+                voice.Stopping = true;
+                // A voice that makes no sound now has nothing to fade.
+                if (voice.Paused || _pausedAll || (voice.Gain == 0f && voice.RampLeft == 0)) FreeVoice(Array.IndexOf(_playing, slot, 0, _playingCount), VoiceState.Stopped);
+                else voice.RampTo(0f, rampFrames);
+                return;
+            case MixerCommandKind.SetVolume:
+                if (!voice.Stopping) voice.RampTo(command.Volume, rampFrames);
+                return;
+            case MixerCommandKind.SetLoop:
+                voice.Loop = command.Flag;
+                return;
+            case MixerCommandKind.Pause:
+                voice.Paused = true;
+                return;
+            case MixerCommandKind.Resume:
+                voice.Paused = false;
+                return;
+            case MixerCommandKind.Seek:
+                voice.Seek(command.Frame);
+                return;
+        }
+    }
+
+    private void StartVoice(in MixerCommand command)
+    {
+        // With every voice busy the oldest gives way, as a polyphony limit does on any instrument.
+        if (_freeCount == 0) FreeVoice(0, VoiceState.Stopped);
+        var slot = _free[--_freeCount];
+        var handle = command.Voice!;
+        _voices[slot].Begin(handle, command.Samples!, command.Volume, command.Flag, command.Frame, SampleRate);
+        handle.Slot = slot;
+        _playing[_playingCount++] = slot;
+    }
+
+    private void MixVoices(Span<float> output)
+    {
+        var simd = UseSimd;
+        for (var i = 0; i < _playingCount; i++)
+        {
+            var voice = _voices[_playing[i]];
+            if (voice.MixInto(output, simd)) continue;
+            FreeVoice(i--, voice.Stopping ? VoiceState.Stopped : VoiceState.Ended);
+        }
+    }
+
+    /// <summary>Returns the voice at <paramref name="playingIndex"/> to the pool, keeping the others in start order.</summary>
+    private void FreeVoice(int playingIndex, VoiceState finalState)
+    {
+        var slot = _playing[playingIndex];
+        var voice = _voices[slot];
+        voice.Handle!.Publish(finalState, voice.PositionFrames);
+        voice.Handle.Slot = -1;
+        voice.Clear();
+        Array.Copy(_playing, playingIndex + 1, _playing, playingIndex, _playingCount - playingIndex - 1);
+        _playingCount--;
+        _free[_freeCount++] = slot;
+    }
+
+    private void PublishVoices()
+    {
+        for (var i = 0; i < _playingCount; i++)
+        {
+            var voice = _voices[_playing[i]];
+            voice.Handle!.Publish(voice.State, voice.PositionFrames);
+        }
+        Volatile.Write(ref _publishedVoiceCount, _playingCount);
+    }
+
+    private void DeliverToListeners(ReadOnlySpan<float> block)
+    {
+        // One read of the array: a listener added or removed meanwhile changes the next block, never this one.
+        var listeners = _listeners;
+        foreach (var listener in listeners)
+        {
+            try { listener(block, OutputChannels); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // The audio thread must keep running whatever a listener does.
+                Log.Exception(ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,198 @@
+namespace Pianola.Engine.Audio;
+
+/// <summary>
+/// One entry of the mixer's pool, touched only on the audio thread. The position is fixed point
+/// (32 bits of frame, 32 of fraction) so that a clip at another rate than the output advances by a constant
+/// step; a clip at the output rate steps by whole frames and is mixed straight from its storage.
+/// </summary>
+internal sealed class Voice
+{
+    internal const long OneFrame = 1L << 32;
+    private const float FractionScale = 1f / OneFrame;
+
+    public VoiceHandle? Handle;
+    public ClipSamples? Samples;
+    public long Position;
+    public long Step;
+    public bool Loop;
+    public bool Paused;
+    public bool Stopping;
+
+    // Gain now, the gain asked for, and the linear ramp between them.
+    public float Gain;
+    public float Target;
+    public float RampStep;
+    public int RampLeft;
+
+    public long PositionFrames => Position >> 32;
+
+    public VoiceState State => Stopping ? VoiceState.Stopped : Paused ? VoiceState.Paused : VoiceState.Playing;
+
+    public void Begin(VoiceHandle handle, ClipSamples samples, float volume, bool loop, long startFrame, int outputRate)
+    {
+        Handle = handle;
+        Samples = samples;
+        Step = samples.SampleRate == outputRate ? OneFrame : (long)Math.Round((double)samples.SampleRate / outputRate * OneFrame);
+        Position = Math.Clamp(startFrame, 0, samples.Frames) << 32;
+        Loop = loop;
+        Paused = false;
+        Stopping = false;
+        // A new note starts at its volume: a ramp would soften the attack the sample was made with.
+        Gain = Target = volume;
+        RampLeft = 0;
+        RampStep = 0f;
+    }
+
+    public void Clear()
+    {
+        Handle = null;
+        Samples = null;
+    }
+
+    public void Seek(long frame) => Position = Math.Clamp(frame, 0, Samples!.Frames) << 32;
+
+    /// <summary>Moves the gain to <paramref name="target"/> linearly over <paramref name="rampFrames"/> frames.</summary>
+    public void RampTo(float target, int rampFrames)
+    {
+        Target = target;
+        if (target == Gain || rampFrames <= 0)
+        {
+            Gain = target;
+            RampLeft = 0;
+            return;
+        }
+        RampLeft = rampFrames;
+        RampStep = (target - Gain) / rampFrames;
+    }
+
+    /// <summary>True when the voice has nothing more to sound and can return to the pool.</summary>
+    public bool IsSilentForGood => Stopping && RampLeft == 0;
+
+    /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); false once it has finished.</summary>
+    public bool MixInto(Span<float> output, bool simd)
+    {
+        if (Paused) return !IsSilentForGood;
+        var frames = output.Length / 2;
+        var done = 0;
+        while (done < frames)
+        {
+            if (IsSilentForGood) return false;
+            if (PositionFrames >= Samples!.Frames)
+            {
+                if (!Loop || Samples.Frames == 0) return false;
+                Position %= (long)Samples.Frames << 32;
+            }
+            var want = frames - done;
+            if (RampLeft > 0) want = Math.Min(want, RampLeft);
+            var mixed = Step == OneFrame ? MixDirect(output.Slice(done * 2, want * 2), simd) : MixResampled(output.Slice(done * 2, want * 2));
+            done += mixed;
+            if (RampLeft > 0)
+            {
+                RampLeft -= mixed;
+                if (RampLeft == 0) Gain = Target;
+            }
+        }
+        if (IsSilentForGood) return false;
+        return Loop || PositionFrames < Samples!.Frames;
+    }
+
+    /// <summary>Index of the ramp's last frame within the next <paramref name="frames"/>, which gets the target exactly; -1 if later.</summary>
+    private int RampEndIndex(int frames) => RampLeft > 0 && RampLeft <= frames ? RampLeft - 1 : -1;
+
+    private int MixDirect(Span<float> dst, bool simd)
+    {
+        var samples = Samples!;
+        var frame = (int)PositionFrames;
+        var n = Math.Min(dst.Length / 2, samples.Frames - frame);
+        dst = dst[..(n * 2)];
+        Position += (long)n << 32;
+        if (RampLeft == 0 && Gain == 0f) return n;
+        var channels = samples.Channels;
+        var src = samples.Samples.AsSpan(frame * channels, n * channels);
+        if (RampLeft == 0 && channels == 2)
+        {
+            MixKernels.AddScaled(src, dst, Gain, simd);
+            return n;
+        }
+        var gain = Gain;
+        var ramping = RampLeft > 0;
+        var rampEnd = RampEndIndex(n);
+        for (var k = 0; k < n; k++)
+        {
+            if (ramping) gain = k == rampEnd ? Target : gain + RampStep;
+            var left = src[k * channels];
+            var right = channels == 1 ? left : src[k * channels + 1];
+            dst[2 * k] += left * gain;
+            dst[2 * k + 1] += right * gain;
+        }
+        if (ramping) Gain = gain;
+        return n;
+    }
+
+    /// <summary>Linear interpolation between neighbouring frames; past the last frame a clip fades to zero, a loop wraps.</summary>
+    private int MixResampled(Span<float> dst)
+    {
+        var samples = Samples!;
+        var data = samples.Samples;
+        var channels = samples.Channels;
+        var framesLeft = ((long)samples.Frames << 32) - Position;
+        var n = (int)Math.Min(dst.Length / 2, (framesLeft + Step - 1) / Step);
+        var ramping = RampLeft > 0;
+        if (!ramping && Gain == 0f)
+        {
+            Position += n * Step;
+            return n;
+        }
+        var first = !ramping && channels == 2 ? MixResampledStereoInterior(dst, n) : 0;
+        var gain = Gain;
+        var rampEnd = RampEndIndex(n);
+        var position = Position;
+        for (var k = first; k < n; k++)
+        {
+            if (ramping) gain = k == rampEnd ? Target : gain + RampStep;
+            var i = (int)(position >> 32);
+            var fraction = (uint)position * FractionScale;
+            var next = i + 1 < samples.Frames ? i + 1 : Loop ? 0 : -1;
+            var left0 = data[i * channels];
+            var right0 = channels == 1 ? left0 : data[i * channels + 1];
+            float left1 = 0f, right1 = 0f;
+            if (next >= 0)
+            {
+                left1 = data[next * channels];
+                right1 = channels == 1 ? left1 : data[next * channels + 1];
+            }
+            dst[2 * k] += (left0 + (left1 - left0) * fraction) * gain;
+            dst[2 * k + 1] += (right0 + (right1 - right0) * fraction) * gain;
+            position += Step;
+        }
+        Position = position;
+        if (ramping) Gain = gain;
+        return n;
+    }
+
+    /// <summary>
+    /// The common case of the loop above: stereo at a steady gain, for the frames whose right neighbour is
+    /// inside the clip. Same arithmetic, without the per-sample decisions. Returns the frames mixed.
+    /// </summary>
+    private int MixResampledStereoInterior(Span<float> dst, int frames)
+    {
+        var data = Samples!.Samples;
+        var lastPair = (long)(Samples.Frames - 1) << 32;
+        if (Position >= lastPair) return 0;
+        var count = (int)Math.Min(frames, (lastPair - Position + Step - 1) / Step);
+        var gain = Gain;
+        var step = Step;
+        var position = Position;
+        for (var k = 0; k < count; k++)
+        {
+            var pair = data.AsSpan((int)(position >> 32) * 2, 4);
+            var fraction = (uint)position * FractionScale;
+            var output = dst.Slice(2 * k, 2);
+            output[0] += (pair[0] + (pair[2] - pair[0]) * fraction) * gain;
+            output[1] += (pair[1] + (pair[3] - pair[1]) * fraction) * gain;
+            position += step;
+        }
+        Position = position;
+        return count;
+    }
+}
