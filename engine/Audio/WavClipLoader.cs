@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using Pianola.Engine.Logging;
 
@@ -20,22 +21,38 @@ public static class WavClipLoader
     {
         ArgumentNullException.ThrowIfNull(filePath);
         clip = null;
-        byte[] bytes;
+        // The file's bytes are only a step on the way to the samples, so they live in a pooled buffer.
+        byte[]? bytes = null;
         try
         {
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = $"Cannot read '{filePath}': {ex.Message}";
+            int length;
+            try
+            {
+                using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                if (file.Length > Array.MaxLength)
+                {
+                    error = $"Cannot read '{filePath}': the file is too large for a clip.";
+                    return false;
+                }
+                bytes = ArrayPool<byte>.Shared.Rent((int)file.Length);
+                length = file.ReadAtLeast(bytes.AsSpan(0, (int)file.Length), (int)file.Length, throwOnEndOfStream: false);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                error = $"Cannot read '{filePath}': {ex.Message}";
+                return false;
+            }
+            if (WavDecoder.TryDecode(bytes.AsSpan(0, length), Path.GetFileNameWithoutExtension(filePath), out clip, out var why))
+            {
+                error = string.Empty;
+                return true;
+            }
+            error = $"Cannot decode '{filePath}': {why}";
             return false;
         }
-        if (WavDecoder.TryDecode(bytes, Path.GetFileNameWithoutExtension(filePath), out clip, out var why))
+        finally
         {
-            error = string.Empty;
-            return true;
+            if (bytes is not null) ArrayPool<byte>.Shared.Return(bytes);
         }
-        error = $"Cannot decode '{filePath}': {why}";
-        return false;
     }
 }

@@ -41,7 +41,8 @@ public static class WavDecoder
             error = "The data chunk holds no complete sample frame.";
             return false;
         }
-        var samples = new float[frames * format.Channels];
+        // Every element is written by the conversion, so the array need not be cleared first.
+        var samples = GC.AllocateUninitializedArray<float>(frames * format.Channels);
         Convert(data[..(frames * format.BlockAlign)], format, samples);
         clip = AudioClip.FromOwnedSamples(clipName, samples, format.Channels, format.SampleRate);
         return true;
