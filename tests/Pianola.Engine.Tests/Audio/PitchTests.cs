@@ -38,4 +38,27 @@ public class PitchTests
         var mono = samples.Where((_, i) => i % 2 == 0).ToArray();
         Assert.InRange(PitchEstimator.EstimateHz(mono, 48_000), MiddleC * 1.05, MiddleC * 1.07);
     }
+
+    [Fact]
+    public void The_built_piano_sample_of_middle_c_sounds_at_middle_c_through_the_mixer()
+    {
+        using var host = new HeadlessHost();
+        var left = new List<float>();
+        host.Audio.AddCaptureListener((block, channels) =>
+        {
+            for (var i = 0; i < block.Length; i += channels) left.Add(block[i]);
+        });
+        var clip = Pianola.Engine.Resources.ResourceLibrary.Load<AudioClip>("Notes/classic/c4");
+        Assert.NotNull(clip);
+        AudioSource source = null!;
+        host.LoadScene("pitch", () => source = new SceneObject("note").AddComponent<AudioSource>());
+        source.Clip = clip;
+
+        source.Play();
+        host.RunFor(0.6);
+
+        // Skip the hammer's strike; the pitch is in the ringing string.
+        var ringing = left.Skip(4800).Take(19200).ToArray();
+        Assert.InRange(PitchEstimator.EstimateHz(ringing, host.Audio.OutputSampleRate), MiddleC * 0.99, MiddleC * 1.01);
+    }
 }
