@@ -64,6 +64,7 @@ public static partial class MainScene
         BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, panelButtons);
         AddScreenSwitches(canvas, pianoPanel, strip);
         pianoPanel.AddComponent<ComputerKeyboardPlayer>().keyboard = keyboard;
+        if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

@@ -101,6 +101,7 @@ public sealed class DesktopHost(CommandLine options)
         using var labels = new LabelTextureCache(new LabelRenderer(fontSet));
         using var sprites = new SpriteTextureCache();
         using var imgui = new ImGuiController(fonts, ImGuiFontSizes, Log.Warning);
+        using var toolkit = ImGuiToolkit.Install(imgui);
         var renderer = new UiRenderer(labels, sprites);
         var input = new RaylibInput();
 

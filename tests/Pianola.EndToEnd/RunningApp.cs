@@ -82,16 +82,35 @@ public sealed class RunningApp : IDisposable
     public void Click(string pathSuffix)
     {
         var (x, y) = Find(pathSuffix).Centre;
-        Tool("mousemove", "--window", _windowId, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        ClickAt(x, y);
     }
 
     public void Press(string pathSuffix)
     {
         var (x, y) = Find(pathSuffix).Centre;
-        Tool("mousemove", "--window", _windowId, x.ToString(), y.ToString(), "mousedown", "1");
+        Tool("mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1");
     }
 
     public void Release() => Tool("mouseup", "1");
+
+    /// <summary>A click at window pixels, for what the layout dump does not list (the immediate-mode toolkit's controls).</summary>
+    public void ClickAt(int x, int y) =>
+        Tool("mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
+    /// <summary>Press at a point, move by (dx, dy) in two steps, release.</summary>
+    public void Drag(int x, int y, int dx, int dy) => Tool(
+        "mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1", "sleep", "0.1",
+        "mousemove", "--window", _windowId, N(x + dx / 2), N(y + dy / 2), "sleep", "0.1",
+        "mousemove", "--window", _windowId, N(x + dx), N(y + dy), "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
+
+    /// <summary>Types text into the focused window, one character every 40 ms.</summary>
+    public void Type(string text) => Tool("type", "--delay", "40", text);
+
+    /// <summary>Holds a key for a while: a toolkit that reads keys as held once a frame can miss a bare tap.</summary>
+    public void HoldKey(string key, double seconds) =>
+        Tool("keydown", "--window", _windowId, key, "sleep", N(seconds), "keyup", "--window", _windowId, key);
+
+    private static string N(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Key(string key) => Tool("key", "--window", _windowId, key);
 

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Pianola.EndToEnd;
+
+/// <summary>
+/// The developer overlay of a --dev run, drawn by Dear ImGui in the real window. It opens with its top
+/// left at (20, 150), 420 × 360 window pixels; its filter field spans x 96–432, y 184–212 (the field's
+/// place inside the window is fixed by the overlay), and "Clear log" fills the bottom row, y 476–502 from
+/// x 134 on, as ImGui lays that row out at the 20-pixel font. Every change of the filter is logged.
+/// </summary>
+public class DeveloperOverlayWindowTests
+{
+    private const int FieldX = 264;
+    private const int FieldY = 198;
+
+    [Theory]
+    [InlineData("qwerty", "qwerty")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456789ABCD", "abcdefghijklmnopqrstuvwxyz012345")]
+    public void Typed_text_goes_into_the_filter_up_to_32_characters_and_plays_no_note(string typed, string expected)
+    {
+        using (var app = new RunningApp("--dev"))
+        {
+            WaitForOverlay(app);
+            ClickAndSettle(app, FieldX, FieldY);
+            app.Type(typed);
+            WaitForLine(app, "Developer filter: " + expected);
+            app.Screenshot();
+            // Backspace takes the last character that was kept: the refused ones never entered the field.
+            app.HoldKey("BackSpace", 0.1);
+            WaitForLine(app, "Developer filter: " + expected[..^1]);
+            Assert.Equal(0, app.Close());
+            // Several characters may land in one frame, so not every prefix is logged; but each value the
+            // field held was a beginning of the expected text.
+            var filters = Lines(app).Select(l => l.IndexOf("Developer filter: ", StringComparison.Ordinal) is var at and >= 0 ? l[(at + 18)..] : null)
+                .OfType<string>().ToList();
+            Assert.All(filters, f => Assert.StartsWith(f, expected, StringComparison.Ordinal));
+            Assert.Equal(expected[..^1], filters[^1]);
+            // The letters are piano keys as well, but a focused field keeps the keyboard to itself.
+            Assert.True(Pitch.Onset(WavFile.Read(app.AudioPath).Mono) < 0, "Typing into the filter sounded notes.");
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 160, true)]
+    [InlineData(200, 300, false)]
+    public void The_window_moves_when_dragged_by_its_title_bar_only(int fromX, int fromY, bool moves)
+    {
+        const int dx = 300;
+        const int dy = 140;
+        using var app = new RunningApp("--dev");
+        WaitForOverlay(app);
+        app.Drag(fromX, fromY, dx, dy);
+        // The field is found where the window should now be; typing reaches it only if it is there.
+        ClickAndSettle(app, moves ? FieldX + dx : FieldX, moves ? FieldY + dy : FieldY);
+        app.Type("moved");
+        WaitForLine(app, "Developer filter: moved");
+        Assert.Equal(0, app.Close());
+    }
+
+    [Fact]
+    public void Clear_log_empties_the_list()
+    {
+        using var app = new RunningApp("--dev");
+        WaitForOverlay(app);
+        ClickAndSettle(app, 283, 489);
+        WaitForLine(app, "Developer log cleared.");
+        app.Screenshot();
+        Assert.Equal(0, app.Close());
+    }
+
+    private static List<string> Lines(RunningApp app)
+    {
+        lock (app.Output) return [.. app.Output];
+    }
+
+    private static void WaitForLine(RunningApp app, string ending)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Lines(app).Any(l => l.EndsWith(ending, StringComparison.Ordinal)))
+        {
+            if (watch.Elapsed.TotalSeconds > 15)
+                throw new TimeoutException($"The program never logged \"{ending}\":\n{string.Join('\n', Lines(app))}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The overlay belongs to the piano scene, which follows the start scene; once it is up, a few frames draw the window.</summary>
+    private static void WaitForOverlay(RunningApp app)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Lines(app).Any(l => l.Contains("Piano ready", StringComparison.Ordinal)))
+        {
+            if (watch.Elapsed.TotalSeconds > 15) throw new TimeoutException("The piano scene did not load.");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(500);
+    }
+
+    /// <summary>
+    /// Press, 50 ms, release, then a pause: ImGui tells the app that a field has the keyboard only from the
+    /// next frame on.
+    /// </summary>
+    private static void ClickAndSettle(RunningApp app, int x, int y)
+    {
+        app.ClickAt(x, y);
+        Thread.Sleep(400);
+    }
+}

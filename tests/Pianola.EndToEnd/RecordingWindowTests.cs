@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pianola.EndToEnd;
+
+public class RecordingWindowTests
+{
+    private const string RecordButton = "upheadpanels/record_slot/btnRecord";
+    private const string SaveLabel = "alertSavePanel/content/alertNameRecord";
+    private const string Rows = "records_panel/records_scroll/parenlRecList/";
+    private const string Keys = "Canvas/PianoPanel/keys/right_octave/";
+
+    /// <summary>Polls the layout until <paramref name="condition"/> holds for the text at <paramref name="path"/>.</summary>
+    private static string WaitForText(RunningApp app, string path, Func<string, bool> condition, double seconds = 30)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            var entry = app.Layout().LastOrDefault(e => e.Path.EndsWith(path, StringComparison.Ordinal));
+            if (entry?.Text is { } text && condition(text)) return text;
+            Thread.Sleep(40);
+        }
+        throw new TimeoutException($"'{path}' never showed the expected text.");
+    }
+
+    private static string Sox(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20000);
+        Assert.True(p.ExitCode == 0, $"{tool} failed: {p.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+
+    /// <summary>The starts of notes: 10 ms windows whose peak jumps to twice the loudest of the 100 ms before.</summary>
+    private static List<int> Onsets(float[] mono, int rate)
+    {
+        var window = rate / 100;
+        var peaks = new float[mono.Length / window];
+        for (var w = 0; w < peaks.Length; w++)
+        {
+            for (var i = 0; i < window; i++) peaks[w] = Math.Max(peaks[w], Math.Abs(mono[w * window + i]));
+        }
+        var onsets = new List<int>();
+        for (var w = 10; w < peaks.Length; w++)
+        {
+            var before = 0f;
+            for (var b = w - 10; b < w; b++) before = Math.Max(before, peaks[b]);
+            var sinceLast = onsets.Count == 0 ? int.MaxValue : w * window - onsets[^1];
+            if (peaks[w] > 0.02f && peaks[w] > 2 * before && sinceLast > rate / 2) onsets.Add(w * window);
+        }
+        return onsets;
+    }
+
+    [Fact]
+    public void A_take_of_three_keys_is_saved_listed_and_played_back_and_holds_their_pitches()
+    {
+        string file;
+        using (var app = new RunningApp())
+        {
+            app.Click(RecordButton);
+            Thread.Sleep(600);
+            Assert.Equal("record_running", app.Find(RecordButton).Sprite);
+            foreach (var note in new[] { "btn_c", "btn_e", "btn_g" })
+            {
+                app.Click(Keys + note);
+                Thread.Sleep(1500);
+            }
+            app.Click(RecordButton);
+
+            var percent = WaitForText(app, SaveLabel, t => t.EndsWith('%'));
+            var name = WaitForText(app, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
+            Assert.EndsWith("%", percent);
+            app.Screenshot();
+            File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "saving.png"));
+
+            app.Click("upheadpanels/btn_records_open");
+            Thread.Sleep(700);
+            Assert.Equal(name, app.Find(Rows + "record_2/name").Text);
+            app.Click(Rows + "record_2/btn_play");
+            var first = WaitForText(app, Rows + "record_2/time_track", t => t == "00:01" || t == "00:02");
+            var later = WaitForText(app, Rows + "record_2/time_track", t => string.CompareOrdinal(t, first) > 0);
+            Assert.True(string.CompareOrdinal(later, first) > 0);
+            Assert.Equal("record_row_playing", app.Find(Rows + "record_2/btn_play").Sprite);
+            app.Screenshot();
+            File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "playing.png"));
+            Assert.Equal(0, app.Close());
+            file = Path.Combine(app.DataFolder, name + ".wav");
+
+            Assert.Equal("2", Sox("soxi", "-c", file));
+            Assert.Equal("16", Sox("soxi", "-b", file));
+            Assert.Equal("48000", Sox("soxi", "-r", file));
+            var samples = long.Parse(Sox("soxi", "-s", file), CultureInfo.InvariantCulture);
+            Assert.Equal(new FileInfo(file).Length - 44, samples * 4);
+            Assert.InRange(samples / 48000.0, 4.0, 7.5);
+
+            var wav = WavFile.Read(file);
+            var onsets = Onsets(wav.Mono, wav.SampleRate);
+            Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take.");
+            // Octave 1 puts the right half on sample octave 3: C3, E3, G3.
+            var expected = new[] { 48, 52, 55 };
+            for (var i = 0; i < 3; i++)
+            {
+                var pitch = Pitch.Fundamental(wav.Mono.AsSpan(onsets[i] + 2400, 9600), wav.SampleRate);
+                Assert.InRange(pitch, Pitch.OfMidi(expected[i]) * 0.98, Pitch.OfMidi(expected[i]) * 1.02);
+            }
+        }
+    }
+
+    [Fact]
+    public void Killing_the_app_in_the_middle_of_a_save_leaves_the_earlier_records_intact_and_no_broken_one()
+    {
+        using var first = new RunningApp();
+        first.Click(RecordButton);
+        Thread.Sleep(1000);
+        first.Click(RecordButton);
+        var kept = WaitForText(first, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
+
+        first.Click(RecordButton);
+        Thread.Sleep(40_000);
+        first.Click(RecordButton);
+        WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) is >= 10 and < 90);
+        KillHard(first.DataFolder);
+
+        var partial = Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav.saving"));
+        Assert.Equal([kept + ".wav"], Directory.GetFiles(first.DataFolder, "*.wav").Select(Path.GetFileName));
+
+        using var again = new RunningApp("--data-dir", first.DataFolder);
+        again.Click("upheadpanels/btn_records_open");
+        Thread.Sleep(700);
+        var rows = again.Layout().Where(e => e.Path.Contains(Rows + "record_", StringComparison.Ordinal) && e.Path.EndsWith("/name", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(kept, Assert.Single(rows).Text);
+        Assert.EndsWith(Rows + "record_2/name", rows[0].Path, StringComparison.Ordinal);
+        Assert.False(File.Exists(partial));
+        Assert.Equal(0, again.Close());
+    }
+
+    /// <summary>SIGKILL to the one program started with this data folder: no quit hooks, no saving at exit.</summary>
+    private static void KillHard(string dataFolder)
+    {
+        var pid = Directory.EnumerateDirectories("/proc")
+            .Select(d => (Dir: d, Ok: int.TryParse(Path.GetFileName(d), out var id), Id: id))
+            .Where(p => p.Ok)
+            .Single(p =>
+            {
+                try { return File.ReadAllText(Path.Combine(p.Dir, "cmdline")).Split('\0').Contains(dataFolder); }
+                catch (IOException) { return false; }
+                catch (UnauthorizedAccessException) { return false; }
+            }).Id;
+        Process.Start("kill", ["-KILL", pid.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        var watch = Stopwatch.StartNew();
+        while (Directory.Exists("/proc/" + pid.ToString(CultureInfo.InvariantCulture)) && watch.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
+    }
+}
