@@ -112,8 +112,16 @@ public sealed class DesktopHost(CommandLine options)
         SceneManager.SetBuildList(StartScene.BuildList);
         loop.LoadFirstScene(0);
 
+        var statistics = new FrameStatistics();
+        var frameRate = int.MinValue;
         for (var frame = 1; ; frame++)
         {
+            if (Application.TargetFrameRate != frameRate)
+            {
+                frameRate = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+            }
+            statistics.BeginWork();
             UpdateScreenSize();
             var scale = new Vector2(
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),
@@ -133,10 +141,12 @@ public sealed class DesktopHost(CommandLine options)
             if ((frame == 1 || input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
             var last = frame == options.Frames || Raylib.WindowShouldClose() || loop.QuitRequested;
             if (options.Screenshot is not null && (last || input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
+            statistics.EndWork();
             Raylib.EndDrawing();
             if (last) break;
         }
         loop.Quit();
+        Log.Info("Frame statistics: " + statistics.Summary());
         return 0;
     }
 
