@@ -1,0 +1,72 @@
+using System.Globalization;
+using Pianola.Engine.Logging;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Preferences;
+
+/// <summary>
+/// Asks for a rating at most once in 180 days: when one is due at start it arms the usage triggers, and
+/// the first that fires shows the prompt, stores the date and disarms them all.
+/// </summary>
+public sealed class RateUsController : Component
+{
+    public const string DATE_KEY = "lumovex_last_date";
+
+    public TimeSpan datePeriod = TimeSpan.FromDays(180);
+    public NativeRateUs? nativeRateUs;
+    public List<RateUsTrigger> rateUsTriggers = [];
+
+    /// <summary>Where "today" comes from; tests set their own.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    private static DateTime Today => Clock.GetLocalNow().Date;
+
+    protected override void OnFirstFrame()
+    {
+        nativeRateUs = GetComponent<NativeRateUs>();
+        bool due;
+        try
+        {
+            due = IsDue();
+        }
+        catch (FormatException ex)
+        {
+            Log.Error("RateUsController: the stored date of the last prompt cannot be read: " + ex.Message);
+            return;
+        }
+        if (!due) return;
+        foreach (var trigger in rateUsTriggers)
+        {
+            trigger.Object.SetActive(true);
+            trigger.SendTrigger += OnSendTrigger;
+        }
+    }
+
+    /// <summary>Never prompted, or the last prompt was more than <see cref="datePeriod"/> ago.</summary>
+    public bool IsDue()
+    {
+        var never = DateTime.MinValue.ToShortDateString();
+        var stored = StoredPreferences.GetString(DATE_KEY, never);
+        if (stored == never) return true;
+        var last = DateTime.Parse(stored, CultureInfo.CurrentCulture);
+        return Today - last > datePeriod;
+    }
+
+    private void OnSendTrigger()
+    {
+        nativeRateUs?.ShowRateUs();
+        foreach (var trigger in rateUsTriggers)
+        {
+            trigger.ResetTrigger();
+            trigger.Object.SetActive(false);
+        }
+        StoredPreferences.SetString(DATE_KEY, Today.ToShortDateString());
+        StoredPreferences.Save();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var trigger in rateUsTriggers) trigger.SendTrigger -= OnSendTrigger;
+    }
+
+    internal static void ResetModuleState() => Clock = TimeProvider.System;
+}

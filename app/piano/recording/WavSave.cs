@@ -1,0 +1,146 @@
+using Pianola.Engine.Audio;
+
+/// <summary>
+/// Everything one save owns, so that a take saved while the previous one is still being written keeps its
+/// own file, name, length and sample rate. The samples go to <see cref="PartialPath"/>; only a complete
+/// file, final header included, is renamed to <see cref="path"/>.
+/// </summary>
+public sealed class WavSave : IDisposable
+{
+    private readonly float[] _chunk = new float[SaveWav.bufferSize];
+    private readonly byte[] _bytes = new byte[SaveWav.bufferSize * PcmConverter.BytesPerSample];
+    private readonly byte[] _header = new byte[SaveWav.headerSize];
+    private Task? _durable;
+
+    internal WavSave(AudioClip clip, string nameRecord, string path)
+    {
+        this.clip = clip;
+        this.nameRecord = nameRecord;
+        this.path = path;
+        timeRecord = clip.Length;
+        pintOutputRate = clip.SampleRate;
+    }
+
+    public AudioClip clip { get; }
+
+    /// <summary>The sample rate written into the header.</summary>
+    public int pintOutputRate { get; }
+
+    /// <summary>The cleaned name, also the file's name without folder and extension.</summary>
+    public string nameRecord { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float timeRecord { get; }
+
+    /// <summary>Where the finished file ends up.</summary>
+    public string path { get; }
+
+    /// <summary>Where the file is written until it is complete.</summary>
+    public string PartialPath => path + RecordFolder.PartialSuffix;
+
+    public Stream? fileStream { get; private set; }
+
+    /// <summary>Opens the file being written; tests put a failing disk in its place.</summary>
+    internal static Func<string, Stream> OpenFile { get; set; } = DefaultOpenFile;
+
+    // Unbuffered: each chunk goes to the system in the one write it was converted into.
+    private static Stream DefaultOpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+
+    /// <summary>Float samples already written.</summary>
+    public int position { get; internal set; }
+
+    /// <summary>Float samples to write: frames × channels.</summary>
+    public int total => clip.SampleCount;
+
+    /// <summary>True once the file is renamed into place.</summary>
+    public bool IsComplete { get; private set; }
+
+    /// <summary>Creates (or truncates) the partial file and writes the provisional header.</summary>
+    internal void Open()
+    {
+        fileStream = OpenFile(PartialPath);
+        WriteHeader(0);
+    }
+
+    /// <summary>Converts and writes the next chunk of at most <see cref="SaveWav.bufferSize"/> samples.</summary>
+    internal void WriteNextChunk()
+    {
+        var n = Math.Min(SaveWav.bufferSize, total - position);
+        var read = clip.GetData(_chunk.AsSpan(0, n), position / clip.Channels);
+        ConvertAndWrite(_chunk.AsSpan(0, read));
+        position += SaveWav.bufferSize;
+    }
+
+    /// <summary>Every sample as a little-endian 16-bit value; the chunk's bytes in one write.</summary>
+    public void ConvertAndWrite(ReadOnlySpan<float> dataSource)
+    {
+        var bytes = _bytes.AsSpan(0, dataSource.Length * PcmConverter.BytesPerSample);
+        PcmConverter.Convert(dataSource, bytes);
+        OpenedStream().Write(bytes);
+    }
+
+    /// <summary>Rewrites the header at the start of the file for a file of <paramref name="length"/> bytes.</summary>
+    public void WriteHeader(long length)
+    {
+        var stream = OpenedStream();
+        WavHeader.Write(_header, pintOutputRate, length);
+        stream.Seek(0, SeekOrigin.Begin);
+        stream.Write(_header);
+    }
+
+    /// <summary>Rewrites the header with the real file length once every sample is written.</summary>
+    internal void WriteFinalHeader() => WriteHeader(OpenedStream().Length);
+
+    /// <summary>Pushes the written file to the disk on a worker thread; the main loop only waits for it.</summary>
+    internal Task MakeDurableAsync()
+    {
+        var stream = OpenedStream();
+        _durable = Task.Run(() =>
+        {
+            if (stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
+        });
+        return _durable;
+    }
+
+    /// <summary>
+    /// Gives the complete, durable file its real name: a crash at any moment leaves either no recording or
+    /// a whole one under that name. Rethrows what went wrong while the file was pushed to the disk.
+    /// </summary>
+    internal void Complete()
+    {
+        var stream = OpenedStream();
+        _durable?.GetAwaiter().GetResult();
+        stream.Dispose();
+        fileStream = null;
+        File.Move(PartialPath, path, overwrite: false);
+        IsComplete = true;
+    }
+
+    /// <summary>Closes the file and removes what was written of it.</summary>
+    internal void Abandon()
+    {
+        Dispose();
+        try
+        {
+            if (File.Exists(PartialPath)) File.Delete(PartialPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Pianola.Engine.Logging.Log.Warning($"Could not remove the unfinished file '{PartialPath}': {ex.Message}");
+        }
+    }
+
+    private Stream OpenedStream() => fileStream ?? throw new InvalidOperationException("The file is not open.");
+
+    internal static void ResetModuleState() => OpenFile = DefaultOpenFile;
+
+    public void Dispose()
+    {
+        // The stream is unbuffered, so closing has nothing left to write; a failing close of a file that is
+        // being given up changes nothing about what happens next.
+        try { fileStream?.Dispose(); }
+        catch (IOException ex) { Pianola.Engine.Logging.Log.Warning($"Closing '{PartialPath}' failed: {ex.Message}"); }
+        fileStream = null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Globalization;
+using Pianola.Engine.Audio;
+using Pianola.Engine.Logging;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Preferences;
+using Pianola.Engine.UI;
+
+/// <summary>
+/// The records list on "records_panel": rebuilt from the stored records at start, newest row on top, one
+/// row added per saved take. All rows play through the list's one audio source, so one record sounds at a time.
+/// </summary>
+public sealed class core_record : Component
+{
+    /// <summary>Stored highest record number handed out so far.</summary>
+    public const string LastRecordKey = "lostRec";
+
+    /// <summary>The number the next record gets; numbers are never reused.</summary>
+    public static int numNewRec = 1;
+
+    public SceneObject? recordTemplate;
+    public SceneObject? parenlRecList;
+
+    /// <summary>0 play, 1 playing.</summary>
+    public Sprite[] _statePlayBtn = [];
+
+    public SceneObject? alertNoHaveRecs;
+
+    private AudioSource? _source;
+
+    /// <summary>The list's audio source, shared by all rows.</summary>
+    public AudioSource aSource => _source ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+
+    protected override void OnCreated()
+    {
+        _ = aSource;
+        // Files a killed app left half-written are no recordings; nothing else in the folder is touched.
+        RecordFolder.RemoveAbandonedPartials();
+        StartRoutine(initialisation());
+    }
+
+    /// <summary>Rebuilds the rows of every registered record whose file still exists.</summary>
+    public IEnumerator initialisation()
+    {
+        var last = StoredPreferences.GetInt(LastRecordKey, 0);
+        if (numNewRec < last) numNewRec = last;
+        else StoredPreferences.SetInt(LastRecordKey, numNewRec);
+        for (var n = 1; n <= numNewRec; n++)
+        {
+            if (StoredPreferences.GetInt("stateRecord_" + Number(n), 0) == 1) StartRoutine(generateCloneRecord(n));
+        }
+        numNewRec += 1;
+        yield return null;
+    }
+
+    /// <summary>Adds the row of record <paramref name="_num"/> on top of the list, if its file is there.</summary>
+    public IEnumerator generateCloneRecord(int _num)
+    {
+        var number = Number(_num);
+        var name = StoredPreferences.GetString("nameRec_" + number, string.Empty);
+        var path = StoredPreferences.GetString("pathRec_" + number, string.Empty);
+        var time = _lenghtTrack(StoredPreferences.GetFloat("timeRec_" + number, 0f));
+        if (!RecordFolder.IsInside(path))
+        {
+            // The stored entry points outside the app's own folder: not a recording of ours, never opened.
+            if (path.Length > 0) Log.Warning($"Record {number} is not in the app's data folder and is not shown.");
+            yield break;
+        }
+        if (!File.Exists(path) || recordTemplate is null || parenlRecList is null) yield break;
+
+        alertNoHaveRecs?.SetActive(false);
+        var row = SceneObject.Instantiate(recordTemplate, parenlRecList);
+        row.Name = "record_" + number;
+        row.LocalScale = System.Numerics.Vector3.One;
+        row.SetActive(true);
+        row.SiblingIndex = 0;
+        SetLabel(row, 0, name);
+        SetLabel(row, 1, time);
+        var state = row.AddComponent<record_state>();
+        state.name = name;
+        state.path = path;
+        state.time = time;
+        state.aSource = aSource;
+        state._statePlayBtn = _statePlayBtn;
+        row.FindChild("btn_play")?.GetComponent<Button>()?.OnClick.AddListener(state.play);
+        yield return null;
+    }
+
+    public static string _lenghtTrack(float _time) => RecordTimeText.Format(_time);
+
+    private static void SetLabel(SceneObject row, int child, string text)
+    {
+        if (row.ChildCount > child && row.GetChild(child).GetComponent<Label>() is { } label) label.Text = text;
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetModuleState() => numNewRec = 1;
+}

@@ -1,0 +1,89 @@
+using System.Buffers.Binary;
+
+namespace Pianola.App.Tests.Recording;
+
+public class WavEncodingTests
+{
+    [Fact]
+    public void The_header_at_48000_Hz_holds_the_canonical_bytes()
+    {
+        var header = new byte[WavHeader.Size];
+        WavHeader.Write(header, 48000, 44 + 19200);
+
+        byte[] expected =
+        [
+            (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0x24, 0x4B, 0x00, 0x00, // RIFF size 19236
+            (byte)'W', (byte)'A', (byte)'V', (byte)'E',
+            (byte)'f', (byte)'m', (byte)'t', (byte)' ', 0x10, 0x00, 0x00, 0x00,
+            0x01, 0x00, 0x02, 0x00,                  // PCM, 2 channels
+            0x80, 0xBB, 0x00, 0x00,                  // 48000 Hz
+            0x00, 0xEE, 0x02, 0x00,                  // 192000 bytes per second
+            0x04, 0x00, 0x10, 0x00,                  // block align 4, 16 bits
+            (byte)'d', (byte)'a', (byte)'t', (byte)'a', 0x00, 0x4B, 0x00, 0x00, // data size 19200
+        ];
+        Assert.Equal(expected, header);
+    }
+
+    [Fact]
+    public void The_provisional_header_for_an_empty_file_holds_minus_8_and_minus_44()
+    {
+        var header = new byte[WavHeader.Size];
+        WavHeader.Write(header, 44100, 0);
+
+        Assert.Equal(-8, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4)));
+        Assert.Equal(-44, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40)));
+        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(24)));
+        Assert.Equal(176400, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)));
+    }
+
+    [Theory]
+    [InlineData(0.99f, 32439)]
+    [InlineData(-0.99f, -32439)]
+    [InlineData(0.5f, 16383)]
+    [InlineData(-0.5f, -16383)]
+    [InlineData(0.00003f, 0)]
+    [InlineData(-0.00003f, 0)]
+    [InlineData(1.0f, 32767)]
+    [InlineData(7.5f, 32767)]
+    [InlineData(-7.5f, -32767)]
+    public void A_sample_is_stored_as_s_times_32767_truncated_toward_zero(float sample, short expected)
+    {
+        var bytes = new byte[2];
+        PcmConverter.Convert([sample], bytes);
+        Assert.Equal(expected, BinaryPrimitives.ReadInt16LittleEndian(bytes));
+    }
+
+    /// <summary>Every vector width this machine has, at lengths around the vector sizes.</summary>
+    public static TheoryData<int, int> WidthsAndLengths()
+    {
+        var data = new TheoryData<int, int>();
+        var widths = new List<int>();
+        if (System.Runtime.Intrinsics.X86.Sse2.IsSupported) widths.Add(128);
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported) widths.Add(256);
+        foreach (var width in widths)
+        {
+            foreach (var length in new[] { 0, 7, 9, 15, 16, 31, 32, 33, 2047, 2048 }) data.Add(width, length);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WidthsAndLengths))]
+    public void The_vector_loops_match_the_one_sample_at_a_time_loop_at_any_length(int width, int length)
+    {
+        var random = new Random(length + 11);
+        var samples = new float[length];
+        float[] extremes = [1f, -1f, 0.99f, -0.99f, 1e6f, -1e6f, 3e38f, -3e38f, float.PositiveInfinity, float.NegativeInfinity, 1.00001f, -1.00001f];
+        for (var i = 0; i < length; i++) samples[i] = i % 5 == 3 ? extremes[i % extremes.Length] : (float)(random.NextDouble() * 2.4 - 1.2);
+        var fast = new byte[length * 2 + 3];
+        var plain = new byte[length * 2 + 3];
+        Array.Fill(fast, (byte)0xA5);
+        Array.Fill(plain, (byte)0xA5);
+
+        PcmConverter.Convert(samples, fast, width);
+        PcmConverter.Convert(samples, plain, 0);
+
+        Assert.Equal(plain, fast);
+        Assert.Equal([0xA5, 0xA5, 0xA5], fast[^3..]);
+    }
+}
