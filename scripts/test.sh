@@ -23,7 +23,12 @@ fi
 
 results="$(mktemp -d)"
 status=0
-dotnet test Pianola.slnx -c Release --logger "trx" --results-directory "$results" "$@" || status=$?
+dotnet build Pianola.slnx -c Release
+# The end-to-end tests each run the real program on a software-rendered display; they get the machine
+# to themselves after the other tests, so a busy machine does not make their waits run out.
+dotnet test Pianola.slnx -c Release --no-build --logger "trx" --results-directory "$results" \
+  --filter "FullyQualifiedName!~Pianola.EndToEnd" "$@" || status=$?
+dotnet test tests/Pianola.EndToEnd -c Release --no-build --logger "trx" --results-directory "$results" "$@" || status=$?
 
 # One plain summary line over all test projects.
 python3 - "$results" <<'PY' || true

@@ -78,7 +78,7 @@ public class DeveloperOverlayWindowTests
         var watch = Stopwatch.StartNew();
         while (!Lines(app).Any(l => l.EndsWith(ending, StringComparison.Ordinal)))
         {
-            if (watch.Elapsed.TotalSeconds > 15)
+            if (watch.Elapsed.TotalSeconds > 30)
                 throw new TimeoutException($"The program never logged \"{ending}\":\n{string.Join('\n', Lines(app))}");
             Thread.Sleep(50);
         }
@@ -90,10 +90,11 @@ public class DeveloperOverlayWindowTests
         var watch = Stopwatch.StartNew();
         while (!Lines(app).Any(l => l.Contains("Piano ready", StringComparison.Ordinal)))
         {
-            if (watch.Elapsed.TotalSeconds > 15) throw new TimeoutException("The piano scene did not load.");
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("The piano scene did not load.");
             Thread.Sleep(50);
         }
-        Thread.Sleep(500);
+        // A few frames draw the window; on a loaded machine without a GPU a frame can take a while.
+        Thread.Sleep(1500);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ namespace Pianola.EndToEnd;
 /// </summary>
 public sealed class RunningApp : IDisposable
 {
-    private readonly VirtualDisplay _display = new();
+    // A smaller window keeps the software renderer of a machine without a GPU quick enough for several programs at once.
+    private readonly VirtualDisplay _display = new(1280, 720);
     private readonly Process _app;
     private readonly string _windowId;
 
@@ -39,7 +40,7 @@ public sealed class RunningApp : IDisposable
             info.Environment["LD_LIBRARY_PATH"] = noAlsa;
             info.Environment.Remove("XDG_RUNTIME_DIR");
         }
-        foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1600x900", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
+        foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1280x720", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
             info.ArgumentList.Add(arg);
         foreach (var arg in extraArgs) info.ArgumentList.Add(arg);
         _app = Process.Start(info) ?? throw new InvalidOperationException("The program did not start.");

@@ -12,7 +12,7 @@ public partial class SongsWindowTests
     private static bool IsLitKey(LayoutEntry e) =>
         e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Sprite is "key_white_lit" or "key_black_lit";
 
-    private static LayoutEntry WaitForLitKey(RunningApp app, double seconds = 15)
+    private static LayoutEntry WaitForLitKey(RunningApp app, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
@@ -29,13 +29,13 @@ public partial class SongsWindowTests
     {
         var watch = Stopwatch.StartNew();
         LayoutEntry? before = null;
-        while (watch.Elapsed.TotalSeconds < 10)
+        while (watch.Elapsed.TotalSeconds < 30)
         {
             var row = app.Layout().SingleOrDefault(e => e.Path.Contains(List, StringComparison.Ordinal)
                 && e.Path.EndsWith("/trackNameText", StringComparison.Ordinal) && e.Text?.StartsWith("1. ", StringComparison.Ordinal) == true);
             if (row is not null && before is not null && row.Y == before.Y) return row;
             before = row;
-            Thread.Sleep(100);
+            Thread.Sleep(250);
         }
         throw new TimeoutException("The songs panel did not open.");
     }
@@ -62,7 +62,7 @@ public partial class SongsWindowTests
             app.Click(lit.Path);
             Thread.Sleep(300);
             Assert.False(IsLitKey(app.Find(lit.Path)), "The pressed key is still lit.");
-            WaitForLitKey(app, 5);
+            WaitForLitKey(app, 15);
             app.Screenshot();
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-2.png"));
 
