@@ -150,6 +150,9 @@ public sealed class ResourceCatalog
                 if (!entry.Weak.TryGetTarget(out _)) _cache.Remove(key);
             }
         }
+        // Samples are large arrays that only a full collection frees; a background one does it without
+        // holding up the frame, so memory goes back down right after an effect switch or a recording.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     private string? Find(string path, IEnumerable<string> extensions)
