@@ -23,7 +23,7 @@ public sealed class WavTee : IDisposable
     {
         _audio = audio;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _file.Write(new byte[44]);
+        _file.Write(new byte[WavHeader.Size]);
         _listener = OnBlock;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "wav-tee" };
         _writer.Start();
@@ -59,25 +59,12 @@ public sealed class WavTee : IDisposable
         _audio.RemoveCaptureListener(_listener);
         _blocks.CompleteAdding();
         _writer.Join();
-        var header = new byte[44];
-        var h = header.AsSpan();
-        var rate = _audio.OutputSampleRate;
-        "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteInt32LittleEndian(h[4..], (int)(_dataBytes + 36));
-        "WAVEfmt "u8.CopyTo(h[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(h[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(h[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(h[28..], rate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(h[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);
-        "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[40..], (int)_dataBytes);
+        var header = new byte[WavHeader.Size];
+        WavHeader.Write(header, _audio.OutputSampleRate, WavHeader.Size + _dataBytes);
         _file.Position = 0;
         _file.Write(header);
         _file.Dispose();
         _blocks.Dispose();
-        Log.Info($"Audio copy written: {_dataBytes / 4 / (double)rate:0.00} s.");
+        Log.Info($"Audio copy written: {_dataBytes / WavHeader.BlockAlign / (double)_audio.OutputSampleRate:0.00} s.");
     }
 }

@@ -26,9 +26,7 @@ public class PianoWindowTests
 
             var wav = WavFile.Read(app.AudioPath);
             Assert.Equal(48000, wav.SampleRate);
-            var onset = Pitch.Onset(wav.Mono);
-            Assert.True(onset >= 0, "The recording of the app's output is silent.");
-            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+            pitch = Pitch.OfFirstNote(wav);
         }
         // Octave 1 puts the right half on sample octave 3: its a is A3.
         Assert.InRange(pitch, Pitch.OfMidi(57) * 0.99, Pitch.OfMidi(57) * 1.01);
@@ -46,10 +44,7 @@ public class PianoWindowTests
             app.Key("q");
             Thread.Sleep(1000);
             Assert.Equal(0, app.Close());
-            var wav = WavFile.Read(app.AudioPath);
-            var onset = Pitch.Onset(wav.Mono);
-            Assert.True(onset >= 0, "Nothing sounded.");
-            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+            pitch = Pitch.OfFirstNote(WavFile.Read(app.AudioPath));
         }
         // With octave 2 the right half plays sample octave 5: Q is C5.
         Assert.InRange(pitch, Pitch.OfMidi(72) * 0.99, Pitch.OfMidi(72) * 1.01);

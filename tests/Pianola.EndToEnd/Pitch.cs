@@ -64,6 +64,18 @@ public static class Pitch
         return sampleRate / refined;
     }
 
+    /// <summary>
+    /// The fundamental of the first note in a recording: measured 50 ms after it starts, past the hammer's
+    /// strike, over 200 ms of the ringing string.
+    /// </summary>
+    public static double OfFirstNote(WavFile wav)
+    {
+        var onset = Onset(wav.Mono);
+        Assert.True(onset >= 0, "The recording is silent.");
+        var skip = wav.SampleRate / 20;
+        return Fundamental(wav.Mono.AsSpan(onset + skip, wav.SampleRate / 5), wav.SampleRate);
+    }
+
     /// <summary>Equal-tempered frequency of a MIDI note (A4 = 69 = 440 Hz).</summary>
     public static double OfMidi(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 }

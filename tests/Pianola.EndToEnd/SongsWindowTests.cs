@@ -72,10 +72,7 @@ public partial class SongsWindowTests
             Assert.Equal("song_row_play", app.Find(rowPath + "/playButtonImage").Sprite);
             Assert.Equal(0, app.Close());
 
-            var wav = WavFile.Read(app.AudioPath);
-            var onset = Pitch.Onset(wav.Mono);
-            Assert.True(onset >= 0, "Pressing the lit key sounded nothing.");
-            pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
+            pitch = Pitch.OfFirstNote(WavFile.Read(app.AudioPath));
         }
         // The app never sounds the song itself: the one note heard is the user's press of the lit key.
         Assert.InRange(pitch, Pitch.OfMidi(firstNote) * 0.98, Pitch.OfMidi(firstNote) * 1.02);

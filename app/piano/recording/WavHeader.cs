@@ -4,7 +4,7 @@ using System.Buffers.Binary;
 /// The 44-byte header of a 16-bit stereo PCM WAV file. The two size fields follow from the file length, so
 /// a header written for length 0 (before any sample) holds −8 and −44 and is rewritten once the length is known.
 /// </summary>
-internal static class WavHeader
+public static class WavHeader
 {
     public const int Size = 44;
     public const short Channels = 2;
