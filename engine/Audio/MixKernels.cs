@@ -33,23 +33,41 @@ internal static class MixKernels
         AddScaledScalar(src[done..], dst[done..], gain);
     }
 
-    /// <summary>Hard clip to ±1: the last guard before the device and the capture listeners.</summary>
-    public static void ClampUnit(Span<float> buffer, bool simd)
+    /// <summary>Below this level the output passes untouched.</summary>
+    public const float LimiterKnee = 0.9f;
+
+    /// <summary>
+    /// The last guard before the device and the capture listeners: the signal passes unchanged up to
+    /// ±<see cref="LimiterKnee"/>, and above it bends smoothly towards ±1 instead of being cut off, so a
+    /// loud chord saturates gently rather than crackling. The result never leaves [−1, 1].
+    /// </summary>
+    public static void Limit(Span<float> buffer, bool simd)
     {
         var done = 0;
         if (simd)
         {
             var vectors = MemoryMarshal.Cast<float, Vector<float>>(buffer);
-            var high = Vector<float>.One;
-            var low = -Vector<float>.One;
-            for (var i = 0; i < vectors.Length; i++) vectors[i] = Vector.Min(Vector.Max(vectors[i], low), high);
+            var knee = new Vector<float>(LimiterKnee);
+            for (var i = 0; i < vectors.Length; i++)
+            {
+                // Nearly every block stays under the knee; only the few loud vectors take the slow path.
+                if (Vector.GreaterThanAny(Vector.Abs(vectors[i]), knee)) Bend(buffer.Slice(i * Vector<float>.Count, Vector<float>.Count));
+            }
             done = vectors.Length * Vector<float>.Count;
         }
-        var rest = buffer[done..];
-        for (var i = 0; i < rest.Length; i++)
+        Bend(buffer[done..]);
+    }
+
+    private static void Bend(Span<float> samples)
+    {
+        const float room = 1f - LimiterKnee;
+        for (var i = 0; i < samples.Length; i++)
         {
-            var x = rest[i];
-            rest[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            var x = samples[i];
+            var a = MathF.Abs(x);
+            if (a <= LimiterKnee) continue;
+            // tanh has slope 1 at the knee, so the bend starts without a kink, and it never reaches 1.
+            samples[i] = MathF.CopySign(LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room), x);
         }
     }
 }

@@ -14,7 +14,7 @@ namespace Pianola.Engine.Audio;
 /// <remarks>
 /// Volume changes and stops ramp linearly over <see cref="RampFrames"/> frames (2 ms at 48 kHz), never over
 /// more than the block they start in, so a volume of 0 is silent by the end of that block. Nothing is
-/// compressed or normalised: the sum goes out as it is, and only a final hard clip keeps it within ±1.
+/// compressed or normalised: the sum goes out as it is, and only a final soft limiter above 0.9 keeps it within ±1.
 /// A clip at another sample rate is resampled by linear interpolation, which is plenty for clips made at
 /// the output rate and tolerable for the occasional 44.1 kHz file.
 /// </remarks>
@@ -169,7 +169,7 @@ public sealed class Mixer
         ApplyCommands(Math.Min(frames, RampFrames));
         interleavedStereo.Clear();
         if (!_pausedAll) MixVoices(interleavedStereo);
-        MixKernels.ClampUnit(interleavedStereo, UseSimd);
+        MixKernels.Limit(interleavedStereo, UseSimd);
         PublishVoices();
         Interlocked.Add(ref _renderedFrames, frames);
         Interlocked.Increment(ref _renderedBlocks);

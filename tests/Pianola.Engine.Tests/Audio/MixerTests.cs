@@ -170,14 +170,14 @@ public class MixerTests
     }
 
     [Fact]
-    public void The_sum_is_clipped_to_plus_minus_one_and_nowhere_else()
+    public void Only_the_sum_is_limited_and_only_above_the_knee()
     {
         var mixer = new Mixer();
         for (var i = 0; i < 3; i++) mixer.Play(TestClips.Constant(1000, 0.45f));
         mixer.Play(TestClips.Constant(1000, -0.3f, channels: 1), 1f);
         var block = mixer.Render(16);
-        // 3 × 0.45 − 0.3 = 1.05 → 1; the parts stay unclipped until the sum is made.
-        Assert.All(block, s => Assert.Equal(1f, s));
+        // 3 × 0.45 − 0.3 = 1.05 is bent just under full scale; the parts stay untouched until the sum is made.
+        Assert.All(block, s => Assert.InRange(s, 0.99f, 1f));
 
         var quiet = new Mixer();
         for (var i = 0; i < 3; i++) quiet.Play(TestClips.Constant(1000, 0.45f));
