@@ -66,10 +66,13 @@ public class RecorderTests
         var samples = new float[loud.SampleCount];
         for (var i = 0; i < samples.Length; i++) samples[i] = i % 2 == 0 ? 1f : -1f;
         loud.SetData(samples, 0);
+        // Two full-scale voices drive the output's limiter to just under ±1, as loud as the output gets.
         var source = new SceneObject("loud_source").AddComponent<AudioSource>();
         source.Clip = loud;
+        var twin = new SceneObject("loud_twin").AddComponent<AudioSource>();
+        twin.Clip = loud;
 
-        launch.RecordAndSave(0.5, source.Play);
+        launch.RecordAndSave(0.5, () => { source.Play(); twin.Play(); });
 
         var wav = WavFile.Read(Path.Combine(device.DataFolder, Assert.Single(device.WavFiles)));
         var middle = wav.Samples.Length / 4 * 2;
