@@ -28,7 +28,7 @@ public static partial class MainScene
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920, 1080);
         RectTransform.Of(canvas).Stretch();
-        canvas.AddComponent<WidthOrHeightByAspect>();
+        canvas.AddComponent<WidthOrHeightByScreenShape>();
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 

@@ -80,7 +80,7 @@ public class EffectTests
     {
         foreach (var key in Keys)
         {
-            var comparison = new SpectralComparison(NoteFiles.Read(effect, key), NoteFiles.Read("classic", key), seconds: 2);
+            var comparison = new ToneColourComparison(NoteFiles.Read(effect, key), NoteFiles.Read("classic", key), seconds: 2);
             Assert.True(comparison.Motion() >= 2.0, $"{key}: effect-to-dry band ratios vary by only {comparison.Motion():F2} dB over time");
         }
     }
@@ -94,7 +94,7 @@ public class EffectTests
     {
         foreach (var key in Keys)
         {
-            var comparison = new SpectralComparison(NoteFiles.Read(effect, key), NoteFiles.Read("classic", key), seconds: 2);
+            var comparison = new ToneColourComparison(NoteFiles.Read(effect, key), NoteFiles.Read("classic", key), seconds: 2);
             Assert.True(comparison.ChannelDifference() >= 2.5, $"{key}: left and right differ by only {comparison.ChannelDifference():F2} dB");
         }
     }

@@ -5,7 +5,7 @@ namespace Pianola.Samples.Tests.Analysis;
 /// frame alike; a swept one (phaser, flanger, chorus) makes the effect-to-dry ratio of each band move over
 /// time, and moves it differently in the two channels when their sweeps are offset.
 /// </summary>
-public sealed class SpectralComparison
+public sealed class ToneColourComparison
 {
     private const int FrameSize = 4096;
     private const int Hop = 2048;
@@ -18,7 +18,7 @@ public sealed class SpectralComparison
 
     private readonly List<double[]>[] _ratios = [[], []];
 
-    public SpectralComparison(WavFile effect, WavFile dry, double seconds)
+    public ToneColourComparison(WavFile effect, WavFile dry, double seconds)
     {
         var frames = (int)((Math.Min(seconds, dry.Seconds) * WavFile.SampleRate - FrameSize) / Hop);
         for (var channel = 0; channel < 2; channel++)

@@ -7,7 +7,7 @@ using Pianola.Engine.UI;
 /// canvas follows the height, on narrower ones (4:3, 5:4) it follows the width, so the control strip
 /// never runs into itself.
 /// </summary>
-public sealed class WidthOrHeightByAspect : Component
+public sealed class WidthOrHeightByScreenShape : Component
 {
     protected override void OnCreated() => Apply();
 
