@@ -11,6 +11,9 @@ public sealed class ComputerKeyboardPlayer : Component
 {
     public CoreAudio keyboard = null!;
 
+    /// <summary>Keys that took a press from the computer keyboard and have not been let go yet.</summary>
+    private readonly bool[] _held = new bool[24];
+
     protected override void OnEnabled()
     {
         Keyboard.KeyPressed += OnKeyPressed;
@@ -32,9 +35,12 @@ public sealed class ComputerKeyboardPlayer : Component
         var id = KeyboardLayout.KeyIdOf(key);
         if (id < 0 || keyboard.btn_pianoKeys.Length != 24) return;
         var image = keyboard.btn_pianoKeys[id];
-        // A key switched off for the pointer is switched off for the keyboard too.
-        if (!image.RaycastTarget || !image.IsActiveAndEnabled) return;
+        // A key switched off for the pointer is switched off for the keyboard too. Its release still
+        // reaches it, as a pointer's does the key it went down on, else a key switched off while held
+        // (a finished training step) would keep its pressed picture.
+        if (down ? !image.RaycastTarget || !image.IsActiveAndEnabled : !_held[id]) return;
         if (image.Object.GetComponent<PointerEvents>() is not { } events) return;
+        _held[id] = down;
         var data = new PointerEventData
         {
             PointerId = -1,

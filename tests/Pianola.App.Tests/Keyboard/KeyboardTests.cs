@@ -171,5 +171,12 @@ public class KeyboardTests
         app.Host.PressKey(Key.S);
         app.Host.ReleaseKey(Key.S);
         Assert.Single(PianoScene.Sounding(app));
+
+        // A key switched off while held, as a finished training step does, still gets its release.
+        app.Host.PressKey(Key.D);
+        Assert.Equal(Theme.BlackKeyPressed, keyboard.btn_pianoKeys[3].Sprite);
+        keyboard.btn_pianoKeys[3].RaycastTarget = false;
+        app.Host.ReleaseKey(Key.D);
+        Assert.Equal(Theme.BlackKey, keyboard.btn_pianoKeys[3].Sprite);
     }
 }
