@@ -34,7 +34,15 @@ public sealed class WavTee : IDisposable
     {
         var copy = ArrayPool<float>.Shared.Rent(samples.Length);
         samples.CopyTo(copy);
-        if (!_blocks.TryAdd((copy, samples.Length))) ArrayPool<float>.Shared.Return(copy);
+        try
+        {
+            if (_blocks.TryAdd((copy, samples.Length))) return;
+        }
+        // A block still on its way while the copy is being closed is simply not written.
+        catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+        {
+        }
+        ArrayPool<float>.Shared.Return(copy);
     }
 
     private void WriteLoop()

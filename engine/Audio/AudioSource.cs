@@ -142,6 +142,14 @@ public sealed class AudioSource : Component
         AudioSystem.Current?.Untrack(this);
     }
 
+    /// <summary>A copy starts silent: the voice belongs to the original, which alone may stop it or follow it.</summary>
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _voice = null;
+        _seen = default;
+        _paused = false;
+    }
+
     protected internal override void OnDisabled() => Stop();
 
     protected internal override void OnDestroyed() => Stop();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Pianola.Engine.Routines;
 
 namespace Pianola.Engine.Objects;
 
@@ -7,8 +8,9 @@ public sealed partial class World
 {
     /// <summary>
     /// Deep copy of a template: objects, then components (field by field), then every reference that
-    /// points into the template is turned into a reference into the copy. Delegates are not copied, so a
-    /// copy never calls back into the template's listeners; lists are copied so the two do not share them.
+    /// points into the template is turned into a reference into the copy. Delegates and routine handles are
+    /// not copied, so a copy never calls back into the template's listeners nor stops its routines; lists
+    /// are copied so the two do not share them.
     /// </summary>
     internal SceneObject Clone(SceneObject template, SceneObject? parent)
     {
@@ -96,7 +98,8 @@ public sealed partial class World
             if (field.IsInitOnly && field.FieldType.IsValueType) continue;
             var value = field.GetValue(copy);
             if (value is null) continue;
-            if (value is Delegate)
+            // A running routine belongs to the template: a copy holding its handle could stop it.
+            if (value is Delegate or Routine)
             {
                 field.SetValue(copy, null);
                 continue;

@@ -285,6 +285,8 @@ public sealed partial class World
         Routines.StopAll(c);
         Invokes.Cancel(c, null);
         if (c.Created) Guard(c, c.OnDestroyed);
+        // A routine the destroy hook itself started must not go on running on a destroyed component.
+        Routines.StopAll(c);
         c.Destroyed = true;
         _components.Remove(c);
         _pendingFirstFrame.Remove(c);

@@ -52,8 +52,7 @@ public sealed class Routine : IRoutineWait
             try { moved = top.MoveNext(); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                Logging.Log.Exception(ex);
-                Stop();
+                Fail(ex);
                 return;
             }
             if (!IsRunning) return;
@@ -69,7 +68,8 @@ public sealed class Routine : IRoutineWait
                     _stack.Push(nested);
                     continue;
                 case Routine other when ReferenceEquals(other, this):
-                    throw new InvalidOperationException("A routine cannot wait for itself.");
+                    Fail(new InvalidOperationException("A routine cannot wait for itself."));
+                    return;
                 case null:
                     Current = null;
                     ResumeFrame = frame + 1;
@@ -79,7 +79,8 @@ public sealed class Routine : IRoutineWait
                     ResumeFrame = frame + 1;
                     return;
                 default:
-                    throw new InvalidOperationException($"A routine cannot wait on {yielded.GetType().Name}.");
+                    Fail(new InvalidOperationException($"A routine cannot wait on {yielded.GetType().Name}."));
+                    return;
             }
         }
         if (IsRunning)
@@ -89,6 +90,22 @@ public sealed class Routine : IRoutineWait
         }
     }
 
-    internal bool IsReady(int frame) =>
-        frame >= ResumeFrame && (Current is not IRoutineWait wait || !wait.KeepWaiting);
+    internal bool IsReady(int frame)
+    {
+        if (frame < ResumeFrame || Current is not IRoutineWait wait) return frame >= ResumeFrame;
+        try { return !wait.KeepWaiting; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A wait's condition is user code too; its failure ends this routine, not the frame.
+            Fail(ex);
+            return false;
+        }
+    }
+
+    /// <summary>A routine that goes wrong is logged and stopped; the frame and the other routines go on.</summary>
+    private void Fail(Exception ex)
+    {
+        Logging.Log.Exception(ex);
+        Stop();
+    }
 }

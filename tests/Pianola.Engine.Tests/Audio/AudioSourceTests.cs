@@ -130,4 +130,24 @@ public class AudioSourceTests
         Assert.Equal(0.5f * 0.25f, host.LastAudioBlock[^1]);
         Assert.True(loud.IsPlaying);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_source_is_silent_and_destroying_it_leaves_the_original_playing()
+    {
+        using var host = new HeadlessHost();
+        var source = MakeSource(host, TestClips.Constant(1000, 0.5f));
+        source.Loop = true;
+        source.Play();
+        host.RunFrame();
+
+        var copy = SceneObject.Instantiate(source.Object, null).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0, copy.TimeFrames);
+        SceneObject.Destroy(copy.Object);
+        host.RunFrames(2);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, host.Audio.Mixer.ActiveVoiceCount);
+        Assert.Equal(0.5f, host.LastAudioBlock[^1]);
+    }
 }

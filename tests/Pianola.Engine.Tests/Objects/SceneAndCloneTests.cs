@@ -1,4 +1,6 @@
+using System.Collections;
 using Pianola.Engine.Objects;
+using Pianola.Engine.Routines;
 using Pianola.Engine.Scenes;
 using Pianola.Testing;
 
@@ -13,6 +15,12 @@ public class SceneAndCloneTests
         public SceneObject? Outside;
         public List<SceneObject> Parts = [];
         public Action? Clicked;
+        public Routine? Blinking;
+
+        public IEnumerator Blink()
+        {
+            while (true) yield return null;
+        }
     }
 
     [Fact]
@@ -62,10 +70,14 @@ public class SceneAndCloneTests
             row.Parts = [label, outside];
             row.Clicked = () => { };
         });
+        var original = template.GetComponent<Row>()!;
+        original.Blinking = original.StartRoutine(original.Blink());
 
         var copy = SceneObject.Instantiate(template, outside);
-        var original = template.GetComponent<Row>()!;
         var cloned = copy.GetComponent<Row>()!;
+        cloned.StopRoutine(cloned.Blinking);
+        Assert.Null(cloned.Blinking);
+        Assert.True(original.Blinking.IsRunning);
 
         Assert.NotSame(original, cloned);
         Assert.Same(copy, cloned.Object);

@@ -26,6 +26,27 @@ public class RoutineTests
         }
     }
 
+    /// <summary>Starts a farewell routine from its disable and destroy hooks, as a component tidying up might.</summary>
+    private sealed class Leaver : Component
+    {
+        public Routine? Farewell;
+
+        public List<string> Journal { get; } = [];
+
+        protected internal override void OnDisabled() => Farewell = StartRoutine(Steps());
+
+        protected internal override void OnDestroyed() => Farewell = StartRoutine(Steps());
+
+        private IEnumerator Steps()
+        {
+            while (true)
+            {
+                Journal.Add($"farewell@{Time.FrameCount}");
+                yield return null;
+            }
+        }
+    }
+
     private static Runner MakeRunner(HeadlessHost host)
     {
         Runner runner = null!;
@@ -84,6 +105,25 @@ public class RoutineTests
         Assert.Equal(["s0@0", "d0@0", "s1@1", "d1@1", "d2@2"], runner.Journal);
     }
 
+    [Theory]
+    [InlineData("destroy object")]
+    [InlineData("destroy component")]
+    public void A_routine_started_while_its_object_goes_away_does_not_outlive_it(string how)
+    {
+        using var host = new HeadlessHost();
+        Leaver leaver = null!;
+        host.LoadScene("test", () => leaver = new SceneObject("leaver").AddComponent<Leaver>());
+        host.RunFrame();
+        if (how == "destroy object") SceneObject.Destroy(leaver.Object);
+        else SceneObject.Destroy(leaver);
+        host.RunFrames(3);
+
+        // The farewell's first step runs in the hook; nothing of it is left for later frames.
+        Assert.False(leaver.Farewell!.IsRunning);
+        Assert.Equal(0, host.World.Routines.Count);
+        Assert.Single(leaver.Journal.Distinct());
+    }
+
     [Fact]
     public void Scaled_waits_follow_the_time_scale_and_real_waits_do_not()
     {
@@ -134,18 +174,32 @@ public class RoutineTests
         Assert.Equal(1, runner.Calls);
     }
 
-    [Fact]
-    public void A_failing_routine_is_logged_and_stopped_without_stopping_the_frame()
+    [Theory]
+    [InlineData("throws", "boom")]
+    [InlineData("waits on a number", "cannot wait on Int32")]
+    [InlineData("condition throws", "boom")]
+    public void A_failing_routine_is_logged_and_stopped_without_stopping_the_frame(string how, string expected)
     {
         using var host = new HeadlessHost();
         var runner = MakeRunner(host);
         var logged = new List<string>();
         Pianola.Engine.Logging.Log.MessageReceived += m => logged.Add(m.Text);
-        IEnumerator Failing() { yield return null; throw new InvalidOperationException("boom"); }
-        runner.StartRoutine(Failing());
+        IEnumerator Failing()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "throws": throw new InvalidOperationException("boom");
+                case "waits on a number": yield return 5; break;
+                default: yield return Wait.Until(() => throw new InvalidOperationException("boom")); break;
+            }
+            runner.Journal.Add("failing resumed");
+        }
+        var failing = runner.StartRoutine(Failing());
         runner.StartRoutine(runner.Steps("ok", 3));
         host.RunFrames(3);
-        Assert.Contains(logged, l => l.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(logged, l => l.Contains(expected, StringComparison.Ordinal));
         Assert.Equal(3, runner.Journal.Count);
+        Assert.False(failing.IsRunning);
     }
 }
