@@ -177,6 +177,8 @@ public sealed class AudioListenerRecorder : Component
         ShowSavePanel(string.Empty);
         var handOver = new TakeHandOver(buffer, frames, outputRate, clip =>
         {
+            // A finished hand-over still holds the whole take; letting it go leaves the save its only owner.
+            _handOvers.RemoveAll(h => h.IsDone);
             sWav?.Save(clip, string.Empty);
             ResourceLibrary.UnloadUnused();
         });

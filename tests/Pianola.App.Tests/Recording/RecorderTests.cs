@@ -231,4 +231,32 @@ public class RecorderTests
     [InlineData(3725f, "62:05")]
     public void The_timer_shows_whole_seconds_rounded_half_to_even(float seconds, string text) =>
         Assert.Equal(text, AudioListenerRecorder._setTimeRecording(seconds));
+
+    [Fact]
+    public void A_saved_take_is_let_go_once_its_file_is_registered()
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch().Load();
+
+        var take = RecordAndWatchTheClip(launch, 2.0);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(["record_2"], launch.Rows);
+        Assert.False(take.IsAlive);
+    }
+
+    // Kept apart so that no reference to the clip outlives this frame of the test itself.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RecordAndWatchTheClip(RecordingLaunch launch, double seconds)
+    {
+        launch.Host.Tap(RecordingLaunch.RecordButton);
+        launch.Host.RunFor(seconds);
+        launch.Host.Tap(RecordingLaunch.RecordButton);
+        launch.Host.RunUntil(() => launch.Saver.Saves.Count > 0, 10, "the save starts");
+        var take = new WeakReference(launch.Saver.Saves[0].clip);
+        launch.WaitForSaves();
+        return take;
+    }
 }
