@@ -15,6 +15,9 @@ public sealed class core_record : Component
     /// <summary>Stored highest record number handed out so far.</summary>
     public const string LastRecordKey = "lostRec";
 
+    /// <summary>The highest record number the rebuild looks for.</summary>
+    public const int MaxRecordNumber = 1_000_000;
+
     /// <summary>The number the next record gets; numbers are never reused.</summary>
     public static int numNewRec = 1;
 
@@ -43,6 +46,13 @@ public sealed class core_record : Component
     public IEnumerator initialisation()
     {
         var last = StoredPreferences.GetInt(LastRecordKey, 0);
+        if (last is < 0 or > MaxRecordNumber)
+        {
+            // No one makes a million takes; such a number is a damaged store, and looking for records up to
+            // it would hang the start.
+            Log.Error($"The stored last record number {last} is damaged; records are looked for up to {MaxRecordNumber}.");
+            last = Math.Clamp(last, 0, MaxRecordNumber);
+        }
         if (numNewRec < last) numNewRec = last;
         else StoredPreferences.SetInt(LastRecordKey, numNewRec);
         for (var n = 1; n <= numNewRec; n++)

@@ -96,6 +96,25 @@ public class RecordsListTests
     }
 
     [Fact]
+    public void A_damaged_last_record_number_is_logged_and_the_list_still_comes_up()
+    {
+        using var device = new RecordingDevice();
+        Seed(device, int.MaxValue, () => Register(device, 2, "two", 3f));
+        var errors = new List<string>();
+        void Capture(Pianola.Engine.Logging.LogMessage m)
+        {
+            lock (errors) if (m.Type == Pianola.Engine.Logging.LogType.Error) errors.Add(m.Text);
+        }
+        // A launch starts a fresh engine, which drops earlier log listeners, so listen once it is up.
+        using var launch = device.Launch();
+        Pianola.Engine.Logging.Log.MessageReceived += Capture;
+        launch.Load();
+        Pianola.Engine.Logging.Log.MessageReceived -= Capture;
+        Assert.Equal(["record_2"], launch.Rows);
+        Assert.Contains(errors, e => e.Contains("is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Play_then_stop_on_one_row_and_another_row_takes_over_the_sound_and_the_mark()
     {
         using var device = new RecordingDevice();
