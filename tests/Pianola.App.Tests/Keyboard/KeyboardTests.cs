@@ -179,4 +179,23 @@ public class KeyboardTests
         app.Host.ReleaseKey(Key.D);
         Assert.Equal(Theme.BlackKey, keyboard.btn_pianoKeys[3].Sprite);
     }
+
+    [Fact]
+    public void Note_names_show_on_request_and_follow_the_octave_switch()
+    {
+        using var app = new AppHost();
+        PianoScene.Load(app);
+        var c = app.Host.Get(PianoScene.KeyPath(0) + "/note_name");
+        var highB = PianoScene.KeyPath(23) + "/note_name";
+        Assert.False(c.ActiveSelf);
+
+        app.Host.Tap("Canvas/upheadpanels/btn_note_names");
+        Assert.Equal(("C2\nZ", "B3\nU"), (c.GetComponent<Pianola.Engine.UI.Label>()!.Text, app.Host.Get(highB).GetComponent<Pianola.Engine.UI.Label>()!.Text));
+
+        app.Host.Tap("Canvas/upheadpanels/octave_selector/btn_octave_up");
+        Assert.Equal("C4\nZ", c.GetComponent<Pianola.Engine.UI.Label>()!.Text);
+
+        app.Host.Tap("Canvas/upheadpanels/btn_note_names");
+        Assert.False(c.ActiveSelf);
+    }
 }
