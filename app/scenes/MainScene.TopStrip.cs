@@ -80,7 +80,16 @@ public static partial class MainScene
         Click(strip, "octave_selector/btn_octave_down", () => keyboard._setOctave(false));
         Click(strip, "octave_selector/btn_octave_up", () => keyboard._setOctave(true));
         var names = keyboard.GetComponent<NoteNameLabels>()!;
-        Click(strip, "btn_note_names", names.Toggle);
+        var toggle = strip.FindChild("btn_note_names")!;
+        var face = toggle.GetComponent<Image>()!;
+        var caption = toggle.FindChild("caption")!.GetComponent<Label>()!;
+        Click(strip, "btn_note_names", () =>
+        {
+            names.Toggle();
+            // The toggle shows its state the way an open panel's button does.
+            face.Sprite = names.Visible ? Theme.ButtonFaceActive : Theme.ButtonFace;
+            caption.Color = names.Visible ? Theme.TextDark : Theme.Text;
+        });
     }
 
     private static void Click(SceneObject root, string path, Action action) =>

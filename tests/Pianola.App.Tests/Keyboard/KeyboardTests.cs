@@ -190,6 +190,7 @@ public class KeyboardTests
         Assert.False(c.ActiveSelf);
 
         app.Host.Tap("Canvas/upheadpanels/btn_note_names");
+        Assert.Equal(Theme.ButtonFaceActive, app.Host.Get("Canvas/upheadpanels/btn_note_names").GetComponent<Pianola.Engine.UI.Image>()!.Sprite);
         Assert.Equal(("C2\nZ", "B3\nU"), (c.GetComponent<Pianola.Engine.UI.Label>()!.Text, app.Host.Get(highB).GetComponent<Pianola.Engine.UI.Label>()!.Text));
 
         app.Host.Tap("Canvas/upheadpanels/octave_selector/btn_octave_up");
@@ -197,5 +198,6 @@ public class KeyboardTests
 
         app.Host.Tap("Canvas/upheadpanels/btn_note_names");
         Assert.False(c.ActiveSelf);
+        Assert.Equal(Theme.ButtonFace, app.Host.Get("Canvas/upheadpanels/btn_note_names").GetComponent<Pianola.Engine.UI.Image>()!.Sprite);
     }
 }
