@@ -65,7 +65,7 @@ public class PianoWindowTests
     [Fact]
     public void Without_a_display_the_program_says_so_and_fails()
     {
-        var info = new ProcessStartInfo(DesktopProgram) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(RunningApp.ProgramPath) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.ArgumentList.Add("--data-dir");
@@ -77,10 +77,6 @@ public class PianoWindowTests
         Assert.Contains("needs a graphical display", text, StringComparison.Ordinal);
     }
 
-    private static string DesktopProgram => Path.Combine(
-        typeof(RunningApp).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!,
-        "pianola");
 
     [Theory]
     [InlineData("--bogus", 2)]
@@ -89,7 +85,7 @@ public class PianoWindowTests
     [InlineData("--version", 0)]
     public void The_command_line_answers_without_a_window(string args, int exitCode)
     {
-        var info = new ProcessStartInfo(DesktopProgram) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(RunningApp.ProgramPath) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args.Split(' ')) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();

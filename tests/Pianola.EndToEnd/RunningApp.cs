@@ -24,8 +24,7 @@ public sealed class RunningApp : IDisposable
     public RunningApp(bool nullAudioDevice, params string[] extraArgs)
     {
         Folder = Directory.CreateTempSubdirectory("pianola-e2e-").FullName;
-        var output = typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
-        var info = new ProcessStartInfo(Path.Combine(output, "pianola"))
+        var info = new ProcessStartInfo(ProgramPath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -53,6 +52,12 @@ public sealed class RunningApp : IDisposable
         // No window manager runs on the virtual display, so the window gets the keyboard only when told.
         Tool("windowfocus", "--sync", _windowId);
     }
+
+    /// <summary>The desktop build's output folder, where the program and its resources are.</summary>
+    public static string ProgramFolder { get; } =
+        typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
+
+    public static string ProgramPath => Path.Combine(ProgramFolder, "pianola");
 
     public string Folder { get; }
     public string DataFolder => Path.Combine(Folder, "data");

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Pianola.EndToEnd;
@@ -81,8 +80,7 @@ public partial class SongsWindowTests
     /// <summary>The note number of the first note-on in the song's track, as the program ships it.</summary>
     private static int FirstNoteOf(string title)
     {
-        var output = typeof(RunningApp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
-        var line = File.ReadLines(Path.Combine(output, "resources", "midi", title + ".txt")).Skip(1).First(l => l.Contains(" On ", StringComparison.Ordinal));
+        var line = File.ReadLines(Path.Combine(RunningApp.ProgramFolder, "resources", "midi", title + ".txt")).Skip(1).First(l => l.Contains(" On ", StringComparison.Ordinal));
         return int.Parse(NoteNumber().Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
