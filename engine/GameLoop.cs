@@ -1,6 +1,6 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Routines;
-using Pianola.Engine.Scenes;
 using Pianola.Engine.Timing;
 
 namespace Pianola.Engine;
@@ -18,14 +18,20 @@ public sealed class GameLoop : IDisposable
     private double _fixedAccumulator;
     private bool _quit;
 
-    public GameLoop(IClock clock)
+    /// <summary>A loop over a context of its own.</summary>
+    public GameLoop(IClock clock) : this(clock, new EngineContext()) { }
+
+    public GameLoop(IClock clock, EngineContext context)
     {
         _clock = clock;
-        World = new World();
+        Context = context;
+        World = new World(context);
         World.MakeCurrent();
-        Time.Reset();
         _lastClock = clock.Seconds;
     }
+
+    /// <summary>Everything this run keeps; the loop owns it and closes it when it is disposed.</summary>
+    public EngineContext Context { get; }
 
     public World World { get; }
 
@@ -43,8 +49,8 @@ public sealed class GameLoop : IDisposable
     /// <summary>Builds scene <paramref name="buildIndex"/> at once (start-up), without waiting for a frame end.</summary>
     public void LoadFirstScene(int buildIndex)
     {
-        SceneManager.LoadScene(buildIndex);
-        SceneManager.ApplyPendingLoad(World);
+        Context.Scenes.LoadScene(buildIndex);
+        Context.Scenes.ApplyPendingLoad(World);
     }
 
     public void RunFrame()
@@ -53,22 +59,14 @@ public sealed class GameLoop : IDisposable
         var now = _clock.Seconds;
         var realDelta = Math.Max(0, now - _lastClock);
         _lastClock = now;
-        var scaledDelta = Math.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
-
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = (float)realDelta;
-        Time.DeltaTime = (float)scaledDelta;
-        Time.RealtimeSinceStartupPrecise += realDelta;
-        Time.RealtimeSinceStartup = (float)Time.RealtimeSinceStartupPrecise;
-        Time.TimeSinceStartPrecise += scaledDelta;
-        Time.TimeSinceStart = (float)Time.TimeSinceStartPrecise;
+        var scaledDelta = Context.Time.Advance(realDelta);
 
         World.RunFirstFrames();
 
         _fixedAccumulator += scaledDelta;
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-9)
+        while (_fixedAccumulator >= FrameTime.FixedDeltaTime - 1e-9)
         {
-            _fixedAccumulator -= Time.FixedDeltaTime;
+            _fixedAccumulator -= FrameTime.FixedDeltaTime;
             World.RunFixedStep();
         }
 
@@ -79,9 +77,9 @@ public sealed class GameLoop : IDisposable
         foreach (var system in _systems) system.AfterFrame();
         World.PromoteDueDestroys();
         World.FlushDestroys();
-        if (SceneManager.HasPendingLoad)
+        if (Context.Scenes.HasPendingLoad)
         {
-            SceneManager.ApplyPendingLoad(World);
+            Context.Scenes.ApplyPendingLoad(World);
             World.FlushDestroys();
         }
     }
@@ -100,10 +98,11 @@ public sealed class GameLoop : IDisposable
     /// <summary>Raised at the very end of <see cref="Quit"/>: the place to save what is still unsaved.</summary>
     public event Action? Quitting;
 
+    /// <summary>Quits if still running, then closes the context: nothing of this run outlives it.</summary>
     public void Dispose()
     {
         Quit();
         World.ClearCurrent(World);
-        SceneManager.Reset();
+        Context.Dispose();
     }
 }

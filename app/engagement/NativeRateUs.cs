@@ -9,7 +9,7 @@ public sealed class NativeRateUs : Component
     public void ShowRateUs()
     {
         if (rateUsShown) return;
-        Log.Info("Rate us shown");
+        Context.Log.Info("Rate us shown");
         rateUsShown = true;
     }
 }

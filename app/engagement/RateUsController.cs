@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
@@ -16,7 +17,11 @@ public sealed class RateUsController : Component
     public List<RateUsTrigger> rateUsTriggers = [];
 
     /// <summary>Where "today" comes from; tests set their own.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => Shared.Clock;
+        set => Shared.Clock = value;
+    }
 
     private static DateTime Today => Clock.GetLocalNow().Date;
 
@@ -30,7 +35,7 @@ public sealed class RateUsController : Component
         }
         catch (FormatException ex)
         {
-            Log.Error("RateUsController: the stored date of the last prompt cannot be read: " + ex.Message);
+            Context.Log.Error("RateUsController: the stored date of the last prompt cannot be read: " + ex.Message);
             return;
         }
         if (!due) return;
@@ -45,7 +50,7 @@ public sealed class RateUsController : Component
     public bool IsDue()
     {
         var never = DateTime.MinValue.ToShortDateString();
-        var stored = StoredPreferences.GetString(DATE_KEY, never);
+        var stored = Context.Preferences.GetString(DATE_KEY, never);
         if (stored == never) return true;
         var last = DateTime.Parse(stored, CultureInfo.CurrentCulture);
         return Today - last > datePeriod;
@@ -59,8 +64,8 @@ public sealed class RateUsController : Component
             trigger.ResetTrigger();
             trigger.Object.SetActive(false);
         }
-        StoredPreferences.SetString(DATE_KEY, Today.ToShortDateString());
-        StoredPreferences.Save();
+        Context.Preferences.SetString(DATE_KEY, Today.ToShortDateString());
+        Context.Preferences.Save();
     }
 
     protected override void OnDestroyed()
@@ -68,5 +73,11 @@ public sealed class RateUsController : Component
         foreach (var trigger in rateUsTriggers) trigger.SendTrigger -= OnSendTrigger;
     }
 
-    internal static void ResetModuleState() => Clock = TimeProvider.System;
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The clock of this run; tests put a fake one in.</summary>
+    private sealed class SharedState
+    {
+        public TimeProvider Clock = TimeProvider.System;
+    }
 }

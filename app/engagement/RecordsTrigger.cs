@@ -12,7 +12,7 @@ public sealed class RecordsTrigger : RateUsTrigger
 
     protected override void OnFirstFrame()
     {
-        currentRecordsNum = StoredPreferences.GetInt(RECORDS_SAVE_KEY, 0);
+        currentRecordsNum = Context.Preferences.GetInt(RECORDS_SAVE_KEY, 0);
         _loaded = true;
     }
 
@@ -23,21 +23,21 @@ public sealed class RecordsTrigger : RateUsTrigger
         currentRecordsNum += 1;
         // Kept in the store at once (saved with the record that was just registered), not only at the end of
         // the scene, so a killed app does not forget the saves it made.
-        StoredPreferences.SetInt(RECORDS_SAVE_KEY, currentRecordsNum);
+        Context.Preferences.SetInt(RECORDS_SAVE_KEY, currentRecordsNum);
         if (currentRecordsNum == TARGET_RECORDS_NUMBER) SendEvent();
     }
 
     public override void ResetTrigger()
     {
         currentRecordsNum = 0;
-        StoredPreferences.SetInt(RECORDS_SAVE_KEY, 0);
+        Context.Preferences.SetInt(RECORDS_SAVE_KEY, 0);
     }
 
     protected override void OnDestroyed()
     {
         // A trigger that never ran holds no count of its own and must not overwrite the stored one.
         if (!_loaded) return;
-        StoredPreferences.SetInt(RECORDS_SAVE_KEY, currentRecordsNum);
-        StoredPreferences.Save();
+        Context.Preferences.SetInt(RECORDS_SAVE_KEY, currentRecordsNum);
+        Context.Preferences.Save();
     }
 }

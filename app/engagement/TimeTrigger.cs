@@ -19,7 +19,7 @@ public sealed class TimeTrigger : RateUsTrigger
     protected override void OnFirstFrame()
     {
         addTime = TimeSpan.FromSeconds(1);
-        var stored = StoredPreferences.GetString(RECORDS_SAVE_KEY, "0");
+        var stored = Context.Preferences.GetString(RECORDS_SAVE_KEY, "0");
         currentTime = long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks >= 0
             ? TimeSpan.FromTicks(ticks)
             : TimeSpan.Zero;
@@ -42,7 +42,7 @@ public sealed class TimeTrigger : RateUsTrigger
         StopRoutine(_timer);
         _timer = null;
         currentTime = TimeSpan.Zero;
-        StoredPreferences.SetString(RECORDS_SAVE_KEY, "0");
+        Context.Preferences.SetString(RECORDS_SAVE_KEY, "0");
     }
 
     protected override void OnDestroyed()
@@ -51,7 +51,7 @@ public sealed class TimeTrigger : RateUsTrigger
         _timer = null;
         // A trigger that never ran holds no count of its own and must not overwrite the stored one.
         if (!_loaded) return;
-        StoredPreferences.SetString(RECORDS_SAVE_KEY, currentTime.Ticks.ToString(CultureInfo.InvariantCulture));
-        StoredPreferences.Save();
+        Context.Preferences.SetString(RECORDS_SAVE_KEY, currentTime.Ticks.ToString(CultureInfo.InvariantCulture));
+        Context.Preferences.Save();
     }
 }

@@ -24,6 +24,6 @@ public static class StartScene
 
     private sealed class LoadMainScene : Component
     {
-        protected override void OnFirstFrame() => SceneManager.LoadScene(1);
+        protected override void OnFirstFrame() => Context.Scenes.LoadScene(1);
     }
 }

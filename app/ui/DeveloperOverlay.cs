@@ -92,10 +92,10 @@ public sealed class DeveloperOverlay : Component
 
     protected override void OnFrame()
     {
-        _frameTimes[_nextFrame] = Time.UnscaledDeltaTime;
+        _frameTimes[_nextFrame] = Context.Time.UnscaledDeltaTime;
         _nextFrame = (_nextFrame + 1) % TimedFrames;
         _timed = Math.Min(_timed + 1, TimedFrames);
-        _sinceTiming += Time.UnscaledDeltaTime;
+        _sinceTiming += Context.Time.UnscaledDeltaTime;
         if (_sinceTiming >= TimingRefreshSeconds)
         {
             _sinceTiming = 0;
@@ -114,7 +114,7 @@ public sealed class DeveloperOverlay : Component
         {
             _filter = typed;
             _followPasses = 2;
-            Log.Info("Developer filter: " + typed);
+            Context.Log.Info("Developer filter: " + typed);
         }
 
         var count = TakeShownLines();
@@ -166,7 +166,7 @@ public sealed class DeveloperOverlay : Component
             _recentCount = 0;
             _recentChanged = true;
         }
-        Log.Info("Developer log cleared.");
+        Context.Log.Info("Developer log cleared.");
     }
 
     private int TakeShownLines()

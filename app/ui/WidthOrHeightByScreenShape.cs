@@ -17,7 +17,7 @@ public sealed class WidthOrHeightByScreenShape : Component
     {
         if (GetComponent<CanvasScaler>() is not { } scaler) return;
         var reference = scaler.ReferenceResolution;
-        var wide = (float)Screen.Width / Screen.Height >= reference.X / reference.Y - 0.001f;
+        var wide = (float)Context.Screen.Width / Context.Screen.Height >= reference.X / reference.Y - 0.001f;
         scaler.MatchWidthOrHeight = wide ? 1f : 0f;
     }
 }

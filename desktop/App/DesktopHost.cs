@@ -7,13 +7,12 @@ using Pianola.Desktop.ImGuiSupport;
 using Pianola.Desktop.Input;
 using Pianola.Desktop.Rendering;
 using Pianola.Desktop.Text;
-using Pianola.Engine;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Hosting;
 using Pianola.Engine.Input;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Resources;
-using Pianola.Engine.Scenes;
 using Pianola.Engine.Timing;
 using Pianola.Engine.UI;
 using Raylib_cs;
@@ -21,52 +20,82 @@ using Raylib_cs;
 namespace Pianola.Desktop.App;
 
 /// <summary>
-/// The desktop program: a raylib window around the engine's loop. Set-up, the frame loop and tear-down
-/// are kept apart, and torn down in the reverse order of set-up.
+/// The desktop program: a raylib window around the engine's loop. Set-up (platform and window, input,
+/// audio, drawing), the frame (update, then draw) and shut-down are kept apart; the host base tears down
+/// in the reverse order of set-up.
 /// </summary>
-public sealed class DesktopHost(CommandLine options)
+public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchClock())
 {
     private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
 
+    private readonly FrameStatistics _statistics = new();
+    private RaylibInput _input = null!;
+    private ImGuiController _imgui = null!;
+    private UiRenderer _renderer = null!;
+    private int _frame;
+    private bool _lastFrame;
+
     public int Run()
     {
-        ApplyOptions();
-        PlatformServices.UseDesktopDefaults();
-        Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
-
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // raylib does not survive a failed start of its window system, so ask before it tries.
-            Console.Error.WriteLine("Pianola needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
-            return 3;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Pianola");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Pianola could not open its window (is a display available?).");
-            return 3;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        // The sound card's thread inherits nothing from the loop: it finds this run as the process's own.
+        Context.MakeProcessDefault();
         try
         {
-            return RunWindow();
+            Start();
+            InitDrawing();
+            Context.Scenes.SceneLoaded += index =>
+            {
+                if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
+            };
+            LoadScenes(0, StartScene.BuildList);
+            RunFrames();
+            Loop.Quit();
+            Log.Info("Frame statistics: " + _statistics.Summary());
+            return 0;
+        }
+        catch (NoWindowException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 3;
         }
         finally
         {
-            Raylib.CloseWindow();
-            EngineState.Reset();
+            Dispose();
         }
     }
 
-    private void ApplyOptions()
+    protected override void InitPlatform()
     {
         if (options.DataDir is not null) DataFolders.SetPersistentData(options.DataDir);
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
+        PlatformServices.UseDesktopDefaults();
+        Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
+        OpenWindow();
+        // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
+        // so preferences are saved and files finished.
+        Own(PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            Application.Quit();
+        }));
+    }
+
+    private void OpenWindow()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib does not survive a failed start of its window system, so ask before it tries.
+            throw new NoWindowException("Pianola needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Pianola");
+        Own(new WindowLifetime());
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("Pianola could not open its window (is a display available?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
     }
 
     private string LocaleFromOptions()
@@ -77,77 +106,68 @@ public sealed class DesktopHost(CommandLine options)
         return string.IsNullOrEmpty(region) ? language : language + "_" + region;
     }
 
-    private int RunWindow()
+    protected override void InitInput()
     {
-        using var loop = new GameLoop(new StopwatchClock());
-        PlatformServices.AttachTo(loop);
-        // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
-        // so preferences are saved and files finished.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            Application.Quit();
-        });
-        var pointer = new PointerSystem(loop.World);
-        loop.AddSystem(new KeyboardSystem());
-        loop.AddSystem(pointer);
-        var audio = AudioSystem.Install(loop);
+        Loop.AddSystem(new KeyboardSystem());
+        Loop.AddSystem(new PointerSystem(Loop.World));
+        _input = new RaylibInput();
+    }
+
+    protected override void InitAudio()
+    {
+        var audio = AudioSystem.Install(Loop);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
+        Own(new RaylibAudioOutput(audio));
+        if (options.TeeAudio is not null) Own(new WavTee(audio, options.TeeAudio));
+    }
 
-        using var output = new RaylibAudioOutput(audio);
-        using var tee = options.TeeAudio is null ? null : new WavTee(audio, options.TeeAudio);
+    private void InitDrawing()
+    {
         var fonts = FontFiles.Shipped;
-        using var fontSet = new FontSet(fonts, Log.Warning);
-        using var labels = new LabelTextureCache(new LabelRenderer(fontSet));
-        using var sprites = new SpriteTextureCache();
-        using var imgui = new ImGuiController(fonts, ImGuiFontSizes, Log.Warning);
-        using var toolkit = ImGuiToolkit.Install(imgui);
-        var renderer = new UiRenderer(labels, sprites);
-        var input = new RaylibInput();
+        var fontSet = Own(new FontSet(fonts, Log.Warning));
+        var labels = Own(new LabelTextureCache(new LabelRenderer(fontSet)));
+        var sprites = Own(new SpriteTextureCache());
+        _imgui = Own(new ImGuiController(fonts, ImGuiFontSizes, Log.Warning));
+        Own(ImGuiToolkit.Install(_imgui));
+        _renderer = new UiRenderer(labels, sprites);
+    }
 
-        SceneManager.SceneLoaded += index =>
-        {
-            if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
-        };
-        SceneManager.SetBuildList(StartScene.BuildList);
-        loop.LoadFirstScene(0);
-
-        var statistics = new FrameStatistics();
+    private void RunFrames()
+    {
         var frameRate = int.MinValue;
-        for (var frame = 1; ; frame++)
+        for (_frame = 1; !_lastFrame; _frame++)
         {
             if (Application.TargetFrameRate != frameRate)
             {
                 frameRate = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
-            statistics.BeginWork();
+            _statistics.BeginWork();
             UpdateScreenSize();
             var scale = new Vector2(
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),
                 (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
-            input.Poll(scale, imgui.WantsMouse, imgui.WantsKeyboard);
-            loop.RunFrame();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
-            var items = UiDrawList.Build(loop.World);
-            renderer.Draw(items);
-            imgui.BeginFrame(Raylib.GetFrameTime());
-            loop.World.RunImmediateGui();
-            imgui.EndFrame();
-            Rlgl.DrawRenderBatchActive();
-
-            if ((frame == 1 || input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
-            var last = frame == options.Frames || Raylib.WindowShouldClose() || loop.QuitRequested;
-            if (options.Screenshot is not null && (last || input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
-            statistics.EndWork();
-            Raylib.EndDrawing();
-            if (last) break;
+            _input.Poll(scale, _imgui.WantsMouse, _imgui.WantsKeyboard);
+            Step();
         }
-        loop.Quit();
-        Log.Info("Frame statistics: " + statistics.Summary());
-        return 0;
+    }
+
+    protected override void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
+        var items = UiDrawList.Build(Loop.World);
+        _renderer.Draw(items);
+        _imgui.BeginFrame(Raylib.GetFrameTime());
+        Loop.World.RunImmediateGui();
+        _imgui.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+
+        if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
+        _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
+        if (options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
+        _statistics.EndWork();
+        Raylib.EndDrawing();
     }
 
     private static void UpdateScreenSize()
@@ -171,4 +191,13 @@ public sealed class DesktopHost(CommandLine options)
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Closes the window at shut-down, after everything drawn into it was released.</summary>
+    private sealed class WindowLifetime : IDisposable
+    {
+        public void Dispose() => Raylib.CloseWindow();
+    }
+
+    /// <summary>The program cannot show its window; it ends with a message instead of a crash.</summary>
+    private sealed class NoWindowException(string message) : Exception(message);
 }

@@ -36,7 +36,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (_voice is not null) AudioSystem.Current?.Mixer.SetVolume(_voice, _volume);
+            if (_voice is not null) Context.Audio?.Mixer.SetVolume(_voice, _volume);
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class AudioSource : Component
         set
         {
             _loop = value;
-            if (_voice is not null) AudioSystem.Current?.Mixer.SetLoop(_voice, value);
+            if (_voice is not null) Context.Audio?.Mixer.SetLoop(_voice, value);
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class AudioSource : Component
         {
             if (_voice is null || _clip is null) return;
             var frame = Math.Clamp(value, 0, _clip.Frames);
-            AudioSystem.Current?.Mixer.Seek(_voice, frame);
+            Context.Audio?.Mixer.Seek(_voice, frame);
             _seen = _seen with { PositionFrames = frame };
         }
     }
@@ -85,7 +85,7 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (_clip is null) return;
-        var system = AudioSystem.Current;
+        var system = Context.Audio;
         if (system is null)
         {
             Log.Warning($"AudioSource on '{Object.Name}': no audio system is running, so '{_clip.Name}' stays silent.");
@@ -106,7 +106,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         if (_voice is null) return;
-        AudioSystem.Current?.Mixer.Stop(_voice);
+        Context.Audio?.Mixer.Stop(_voice);
         Forget();
     }
 
@@ -114,14 +114,14 @@ public sealed class AudioSource : Component
     {
         if (_voice is null || _paused) return;
         _paused = true;
-        AudioSystem.Current?.Mixer.Pause(_voice);
+        Context.Audio?.Mixer.Pause(_voice);
     }
 
     public void UnPause()
     {
         if (_voice is null || !_paused) return;
         _paused = false;
-        AudioSystem.Current?.Mixer.Resume(_voice);
+        Context.Audio?.Mixer.Resume(_voice);
     }
 
     /// <summary>Takes what the audio thread last published; false once the voice has finished.</summary>
@@ -139,7 +139,7 @@ public sealed class AudioSource : Component
         _voice = null;
         _seen = default;
         _paused = false;
-        AudioSystem.Current?.Untrack(this);
+        Context.Audio?.Untrack(this);
     }
 
     /// <summary>A copy starts silent: the voice belongs to the original, which alone may stop it or follow it.</summary>

@@ -1,3 +1,4 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Resources;
 
@@ -11,8 +12,6 @@ namespace Pianola.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : ILoopSystem, IDisposable
 {
-    private static AudioSystem? _current;
-
     private readonly List<AudioSource> _sounding = [];
     private ClockedAudioPump? _pump;
     private bool _disposed;
@@ -23,7 +22,7 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
     }
 
     /// <summary>The running audio system, which audio sources play through; none before <see cref="Install"/>.</summary>
-    public static AudioSystem? Current => Volatile.Read(ref _current);
+    public static AudioSystem? Current => EngineContext.Current.Audio;
 
     public Mixer Mixer { get; }
 
@@ -50,12 +49,11 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         var system = new AudioSystem(sampleRate);
         loop.AddSystem(system);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
-        Interlocked.Exchange(ref _current, system)?.Dispose();
+        var previous = loop.Context.Audio;
+        loop.Context.Audio = system;
+        previous?.Dispose();
         return system;
     }
-
-    /// <summary>Forgets the current system (between runs in one process), stopping its pump.</summary>
-    internal static void ResetCurrent() => Interlocked.Exchange(ref _current, null)?.Dispose();
 
     /// <summary>See <see cref="Mixer.AddCaptureListener"/>: called on the audio thread with every mixed block.</summary>
     public void AddCaptureListener(Action<ReadOnlySpan<float>, int> listener) => Mixer.AddCaptureListener(listener);
@@ -98,6 +96,5 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         _disposed = true;
         _pump?.Dispose();
         Mixer.StopAll();
-        Interlocked.CompareExchange(ref _current, null, this);
     }
 }

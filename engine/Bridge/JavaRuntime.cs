@@ -1,3 +1,5 @@
+using Pianola.Engine.Context;
+
 namespace Pianola.Engine.Bridge;
 
 /// <summary>
@@ -7,18 +9,13 @@ namespace Pianola.Engine.Bridge;
 /// </summary>
 public static class JavaRuntime
 {
-    private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, JavaClassDefinition> Classes = new(StringComparer.Ordinal);
-    private static JavaObject? _currentActivity;
-
-    static JavaRuntime() => Reset();
 
     /// <summary>The activity the app runs in, for plug-in calls that want it.</summary>
     public static JavaObject CurrentActivity
     {
         get
         {
-            lock (Gate) return _currentActivity!;
+            return State.CurrentActivity;
         }
     }
 
@@ -27,38 +24,42 @@ public static class JavaRuntime
     {
         ArgumentNullException.ThrowIfNull(definition);
         definition.Freeze();
-        lock (Gate) Classes[definition.Name] = definition;
+        lock (State.Gate) State.Classes[definition.Name] = definition;
     }
 
     /// <summary>Takes a class away again, as if its plug-in were not installed.</summary>
     public static bool Unregister(string className)
     {
-        lock (Gate) return Classes.Remove(JavaNames.Dotted(className));
+        lock (State.Gate) return State.Classes.Remove(JavaNames.Dotted(className));
     }
 
     public static bool IsRegistered(string className) => TryFind(className) is not null;
 
     internal static JavaClassDefinition? TryFind(string className)
     {
-        lock (Gate) return Classes.GetValueOrDefault(JavaNames.Dotted(className));
+        lock (State.Gate) return State.Classes.GetValueOrDefault(JavaNames.Dotted(className));
     }
 
     internal static JavaClassDefinition Find(string className) =>
         TryFind(className) ?? throw new JavaException(JavaException.ClassNotFound, JavaNames.Dotted(className));
 
-    /// <summary>Only the built-in classes remain; stand-ins register again after a reset.</summary>
-    internal static void Reset()
+    private static StateHolder State => EngineContext.Current.Get<StateHolder>();
+
+    /// <summary>The classes of one run: the built-in ones until stand-ins register theirs.</summary>
+    private sealed class StateHolder
     {
-        lock (Gate)
+        public readonly Lock Gate = new();
+        public readonly Dictionary<string, JavaClassDefinition> Classes = new(StringComparer.Ordinal);
+        public readonly JavaObject CurrentActivity;
+
+        public StateHolder()
         {
-            Classes.Clear();
             foreach (var definition in BuiltInJavaClasses.Create())
             {
                 definition.Freeze();
                 Classes[definition.Name] = definition;
             }
+            CurrentActivity = new JavaObject(Classes[JavaNames.Activity], state: null);
         }
-        var activity = new JavaObject(Find(JavaNames.Activity), state: null);
-        lock (Gate) _currentActivity = activity;
     }
 }

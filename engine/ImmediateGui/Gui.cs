@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.ImmediateGui;
 
@@ -9,9 +10,7 @@ namespace Pianola.Engine.ImmediateGui;
 /// </summary>
 public static class Gui
 {
-    private static IImmediateGui _current = NullImmediateGui.Instance;
-
-    public static IImmediateGui Current => Volatile.Read(ref _current);
+    public static IImmediateGui Current => Volatile.Read(ref State.Toolkit);
 
     public static GuiSkin Skin => Current.Skin;
 
@@ -22,7 +21,7 @@ public static class Gui
     }
 
     /// <summary>Installs a toolkit; null removes it.</summary>
-    public static void Use(IImmediateGui? toolkit) => Volatile.Write(ref _current, toolkit ?? NullImmediateGui.Instance);
+    public static void Use(IImmediateGui? toolkit) => Volatile.Write(ref State.Toolkit, toolkit ?? NullImmediateGui.Instance);
 
     public static RectangleF Window(int id, RectangleF rect, string title, Action<int> content) => Current.Window(id, rect, title, content);
 
@@ -48,5 +47,11 @@ public static class Gui
     public static string TextField(string id, RectangleF rect, string text, int maxLength, GuiStyle? style = null) =>
         Current.TextField(id, rect, text, maxLength, style);
 
-    internal static void Reset() => Use(null);
+    private static StateHolder State => EngineContext.Current.Get<StateHolder>();
+
+    /// <summary>The module-wide state of one run, created with its context.</summary>
+    private sealed class StateHolder
+    {
+        public IImmediateGui Toolkit = NullImmediateGui.Instance;
+    }
 }

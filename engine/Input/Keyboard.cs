@@ -1,4 +1,5 @@
 using System.Text;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 
 namespace Pianola.Engine.Input;
@@ -11,22 +12,32 @@ namespace Pianola.Engine.Input;
 /// </summary>
 public static class Keyboard
 {
-    private static readonly Lock Gate = new();
-    private static readonly Queue<KeyboardInput> Pending = new();
-    private static readonly HashSet<Key> Held = [];
-    private static readonly HashSet<Key> PressedThisFrame = [];
-    private static readonly HashSet<Key> ReleasedThisFrame = [];
-
     /// <summary>A key went down that was not held.</summary>
-    public static event Action<Key>? KeyPressed;
+    public static event Action<Key>? KeyPressed
+    {
+        add => State.KeyPressed += value;
+        remove => State.KeyPressed -= value;
+    }
 
     /// <summary>The window's auto-repeat for a held key.</summary>
-    public static event Action<Key>? KeyRepeated;
+    public static event Action<Key>? KeyRepeated
+    {
+        add => State.KeyRepeated += value;
+        remove => State.KeyRepeated -= value;
+    }
 
-    public static event Action<Key>? KeyReleased;
+    public static event Action<Key>? KeyReleased
+    {
+        add => State.KeyReleased += value;
+        remove => State.KeyReleased -= value;
+    }
 
     /// <summary>Characters typed, after the layout and dead keys did their work.</summary>
-    public static event Action<Rune>? TextTyped;
+    public static event Action<Rune>? TextTyped
+    {
+        add => State.TextTyped += value;
+        remove => State.TextTyped -= value;
+    }
 
     public static void PostKeyDown(Key key, bool isRepeat = false) => Post(new KeyboardInput(KeyboardInputKind.Down, key, isRepeat, default));
 
@@ -43,11 +54,11 @@ public static class Keyboard
     /// <summary>Releases every held key; the backend posts it when the window loses focus, so no key sticks.</summary>
     public static void PostReleaseAll() => Post(new KeyboardInput(KeyboardInputKind.ReleaseAll, Key.None, false, default));
 
-    public static bool IsKeyHeld(Key key) => Held.Contains(key);
+    public static bool IsKeyHeld(Key key) => State.Held.Contains(key);
 
-    public static bool WasPressedThisFrame(Key key) => PressedThisFrame.Contains(key);
+    public static bool WasPressedThisFrame(Key key) => State.PressedThisFrame.Contains(key);
 
-    public static bool WasReleasedThisFrame(Key key) => ReleasedThisFrame.Contains(key);
+    public static bool WasReleasedThisFrame(Key key) => State.ReleasedThisFrame.Contains(key);
 
     public static KeyModifiers Modifiers =>
         (Either(Key.LeftShift, Key.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
@@ -55,24 +66,24 @@ public static class Keyboard
         | (Either(Key.LeftAlt, Key.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None)
         | (Either(Key.LeftSuper, Key.RightSuper) ? KeyModifiers.Super : KeyModifiers.None);
 
-    private static bool Either(Key a, Key b) => Held.Contains(a) || Held.Contains(b);
+    private static bool Either(Key a, Key b) => State.Held.Contains(a) || State.Held.Contains(b);
 
     private static void Post(KeyboardInput input)
     {
-        lock (Gate) Pending.Enqueue(input);
+        lock (State.Gate) State.Pending.Enqueue(input);
     }
 
     /// <summary>Starts a new frame: forgets last frame's presses and releases, then delivers what was posted.</summary>
     internal static void DispatchPending()
     {
-        PressedThisFrame.Clear();
-        ReleasedThisFrame.Clear();
+        State.PressedThisFrame.Clear();
+        State.ReleasedThisFrame.Clear();
         while (true)
         {
             KeyboardInput input;
-            lock (Gate)
+            lock (State.Gate)
             {
-                if (!Pending.TryDequeue(out input)) return;
+                if (!State.Pending.TryDequeue(out input)) return;
             }
             Apply(input);
         }
@@ -84,31 +95,31 @@ public static class Keyboard
         {
             case KeyboardInputKind.Down when input.Key == Key.None:
                 break;
-            case KeyboardInputKind.Down when Held.Contains(input.Key) || input.IsRepeat:
-                if (Held.Contains(input.Key)) Raise(KeyRepeated, input.Key);
+            case KeyboardInputKind.Down when State.Held.Contains(input.Key) || input.IsRepeat:
+                if (State.Held.Contains(input.Key)) Raise(State.KeyRepeated, input.Key);
                 break;
             case KeyboardInputKind.Down:
-                Held.Add(input.Key);
-                PressedThisFrame.Add(input.Key);
-                Raise(KeyPressed, input.Key);
+                State.Held.Add(input.Key);
+                State.PressedThisFrame.Add(input.Key);
+                Raise(State.KeyPressed, input.Key);
                 break;
             case KeyboardInputKind.Up:
                 Release(input.Key);
                 break;
             case KeyboardInputKind.Text:
-                Raise(TextTyped, input.Text);
+                Raise(State.TextTyped, input.Text);
                 break;
             case KeyboardInputKind.ReleaseAll:
-                foreach (var key in Held.ToArray()) Release(key);
+                foreach (var key in State.Held.ToArray()) Release(key);
                 break;
         }
     }
 
     private static void Release(Key key)
     {
-        if (!Held.Remove(key)) return;
-        ReleasedThisFrame.Add(key);
-        Raise(KeyReleased, key);
+        if (!State.Held.Remove(key)) return;
+        State.ReleasedThisFrame.Add(key);
+        Raise(State.KeyReleased, key);
     }
 
     private static void Raise<T>(Action<T>? handlers, T argument)
@@ -124,16 +135,19 @@ public static class Keyboard
         }
     }
 
-    /// <summary>No key held, nothing pending, no listeners: a fresh run.</summary>
-    internal static void Reset()
+    private static StateHolder State => EngineContext.Current.Get<StateHolder>();
+
+    /// <summary>The module-wide state of one run, created with its context.</summary>
+    private sealed class StateHolder
     {
-        lock (Gate) Pending.Clear();
-        Held.Clear();
-        PressedThisFrame.Clear();
-        ReleasedThisFrame.Clear();
-        KeyPressed = null;
-        KeyRepeated = null;
-        KeyReleased = null;
-        TextTyped = null;
+        public readonly Lock Gate = new();
+        public readonly Queue<KeyboardInput> Pending = new();
+        public readonly HashSet<Key> Held = [];
+        public readonly HashSet<Key> PressedThisFrame = [];
+        public readonly HashSet<Key> ReleasedThisFrame = [];
+        public Action<Key>? KeyPressed;
+        public Action<Key>? KeyRepeated;
+        public Action<Key>? KeyReleased;
+        public Action<Rune>? TextTyped;
     }
 }

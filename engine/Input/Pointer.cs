@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Input;
 
@@ -12,10 +13,6 @@ public static class Pointer
 {
     public const int MouseId = 0;
 
-    private static readonly Lock Gate = new();
-    private static readonly Queue<PointerInput> Pending = new();
-    private static readonly HashSet<int> Held = [];
-    private static readonly Dictionary<int, Vector2> Positions = [];
 
     public static void PostMove(Vector2 position, int pointerId = MouseId) => Post(new PointerInput(PointerInputKind.Move, pointerId, position, 0f));
 
@@ -31,40 +28,44 @@ public static class Pointer
     public static void PostLeave(int pointerId = MouseId) => Post(new PointerInput(PointerInputKind.Leave, pointerId, default, 0f));
 
     /// <summary>True while the mouse's primary button or any touch is down.</summary>
-    public static bool IsPrimaryPointerHeld => Held.Count > 0;
+    public static bool IsPrimaryPointerHeld => State.Held.Count > 0;
 
-    public static bool IsHeld(int pointerId) => Held.Contains(pointerId);
+    public static bool IsHeld(int pointerId) => State.Held.Contains(pointerId);
 
     /// <summary>Where the pointer was last seen; null before it ever reported or after it left.</summary>
-    public static Vector2? PositionOf(int pointerId = MouseId) => Positions.TryGetValue(pointerId, out var p) ? p : null;
+    public static Vector2? PositionOf(int pointerId = MouseId) => State.Positions.TryGetValue(pointerId, out var p) ? p : null;
 
     private static void Post(PointerInput input)
     {
-        lock (Gate) Pending.Enqueue(input);
+        lock (State.Gate) State.Pending.Enqueue(input);
     }
 
     internal static bool TryTake(out PointerInput input)
     {
-        lock (Gate) return Pending.TryDequeue(out input);
+        lock (State.Gate) return State.Pending.TryDequeue(out input);
     }
 
     /// <summary>Written by the pointer system as it routes each report, so a handler sees the state of its own event.</summary>
     internal static void SetHeld(int pointerId, bool held)
     {
-        if (held) Held.Add(pointerId);
-        else Held.Remove(pointerId);
+        if (held) State.Held.Add(pointerId);
+        else State.Held.Remove(pointerId);
     }
 
     internal static void SetPosition(int pointerId, Vector2? position)
     {
-        if (position is { } p) Positions[pointerId] = p;
-        else Positions.Remove(pointerId);
+        if (position is { } p) State.Positions[pointerId] = p;
+        else State.Positions.Remove(pointerId);
     }
 
-    internal static void Reset()
+    private static StateHolder State => EngineContext.Current.Get<StateHolder>();
+
+    /// <summary>The module-wide state of one run, created with its context.</summary>
+    private sealed class StateHolder
     {
-        lock (Gate) Pending.Clear();
-        Held.Clear();
-        Positions.Clear();
+        public readonly Lock Gate = new();
+        public readonly Queue<PointerInput> Pending = new();
+        public readonly HashSet<int> Held = [];
+        public readonly Dictionary<int, Vector2> Positions = [];
     }
 }

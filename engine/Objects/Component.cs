@@ -1,4 +1,5 @@
 using System.Collections;
+using Pianola.Engine.Context;
 using Pianola.Engine.Routines;
 
 namespace Pianola.Engine.Objects;
@@ -37,6 +38,9 @@ public abstract class Component
     public bool IsDestroyed => Destroyed;
 
     public string Name => Object.Name;
+
+    /// <summary>The run this component lives in: its time, screen, log, preferences, scenes and audio.</summary>
+    public EngineContext Context => Object.World.Context;
 
     protected internal virtual void OnCreated() { }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Objects;
 
@@ -26,6 +27,9 @@ public sealed class SceneObject
     }
 
     public World World { get; }
+
+    /// <summary>The run this object lives in.</summary>
+    public EngineContext Context => World.Context;
 
     public string Name { get; set; }
 

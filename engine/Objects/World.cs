@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Routines;
 using Pianola.Engine.Timing;
@@ -11,8 +12,6 @@ namespace Pianola.Engine.Objects;
 /// </summary>
 public sealed partial class World
 {
-    private static World? _current;
-
     private readonly List<SceneObject> _sceneRoots = [];
     private readonly List<SceneObject> _persistentRoots = [];
     private readonly List<Component> _components = [];
@@ -22,16 +21,22 @@ public sealed partial class World
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
 
-    public World()
+    public World() : this(EngineContext.Current) { }
+
+    public World(EngineContext context)
     {
+        Context = context;
         Routines = new RoutineScheduler();
         Invokes = new InvokeScheduler();
     }
 
-    /// <summary>The world that new objects join.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+    /// <summary>The world that new objects join: the one of the current run.</summary>
+    public static World Current => EngineContext.Current.World;
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => EngineContext.Current.HasWorld;
+
+    /// <summary>The run this world belongs to.</summary>
+    public EngineContext Context { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -46,11 +51,11 @@ public sealed partial class World
     /// <summary>All roots in drawing order: the scene's, then the persistent ones (drawn on top).</summary>
     public IEnumerable<SceneObject> AllRoots => _sceneRoots.Concat(_persistentRoots);
 
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => Context.AttachWorld(this);
 
     internal static void ClearCurrent(World world)
     {
-        if (ReferenceEquals(_current, world)) _current = null;
+        if (world.Context.HasWorld && ReferenceEquals(world.Context.World, world)) world.Context.AttachWorld(null);
     }
 
     [Conditional("DEBUG")]

@@ -1,62 +1,45 @@
-using System.Reflection;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Platform;
 
-/// <summary>
-/// Facts and switches of the running application. The desktop sets the development flag and reads the
-/// frame rate and background switch; <see cref="Quit"/> asks the loop to end after the current frame.
-/// </summary>
+/// <summary>The current run's <see cref="ApplicationState"/>, for code that has no object to reach it through.</summary>
 public static class Application
 {
-    /// <summary>Value of <see cref="TargetFrameRate"/> that leaves the pace to the backend (vertical sync).</summary>
-    public const int DefaultFrameRate = -1;
+    public const int DefaultFrameRate = ApplicationState.DefaultFrameRate;
 
-    private static int _quitRequests;
+    private static ApplicationState State => EngineContext.Current.Application;
 
-    /// <summary>Keep running (sound, routines) while the window is not focused.</summary>
-    public static bool RunInBackground { get; set; }
-
-    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
-
-    /// <summary>True in a developer's run (command line or test), where extra diagnostics are wanted.</summary>
-    public static bool IsDevelopment { get; set; }
-
-    /// <summary>The version text of the app: the entry assembly's informational version unless a host sets one.</summary>
-    public static string Version { get; set; } = EntryVersion();
-
-    /// <summary>True once anything asked the app to quit.</summary>
-    public static bool IsQuitRequested => Volatile.Read(ref _quitRequests) > 0;
-
-    /// <summary>Raised on the caller's thread each time <see cref="Quit"/> is called.</summary>
-    public static event Action? QuitRequested;
-
-    /// <summary>Asks the app to end; the loop finishes the current frame, runs the quit hooks and saves.</summary>
-    public static void Quit()
+    public static bool RunInBackground
     {
-        Interlocked.Increment(ref _quitRequests);
-        QuitRequested?.Invoke();
+        get => State.RunInBackground;
+        set => State.RunInBackground = value;
     }
 
-    private static string EntryVersion()
+    public static int TargetFrameRate
     {
-        var assembly = Assembly.GetEntryAssembly();
-        var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(informational))
-        {
-            // The SDK appends "+<commit>"; the app shows and stores the plain version.
-            var plus = informational.IndexOf('+', StringComparison.Ordinal);
-            return plus < 0 ? informational : informational[..plus];
-        }
-        return assembly?.GetName().Version?.ToString(3) ?? "1.0.0";
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
     }
 
-    internal static void Reset()
+    public static bool IsDevelopment
     {
-        RunInBackground = false;
-        TargetFrameRate = DefaultFrameRate;
-        IsDevelopment = false;
-        Version = EntryVersion();
-        Volatile.Write(ref _quitRequests, 0);
-        QuitRequested = null;
+        get => State.IsDevelopment;
+        set => State.IsDevelopment = value;
     }
+
+    public static string Version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
+
+    public static bool IsQuitRequested => State.IsQuitRequested;
+
+    public static event Action? QuitRequested
+    {
+        add => State.QuitRequested += value;
+        remove => State.QuitRequested -= value;
+    }
+
+    public static void Quit() => State.Quit();
 }

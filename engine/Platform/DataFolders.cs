@@ -1,3 +1,5 @@
+using Pianola.Engine.Context;
+
 namespace Pianola.Engine.Platform;
 
 /// <summary>
@@ -8,16 +10,15 @@ public static class DataFolders
 {
     private const string AppFolderName = "pianola";
 
-    private static readonly Lock Gate = new();
-    private static string? _persistentOverride;
-    private static string? _streamingOverride;
+    private static Overrides State => EngineContext.Current.Get<Overrides>();
 
     /// <summary>Read-only files installed with the app; nothing here is created on demand.</summary>
     public static string StreamingAssets
     {
         get
         {
-            lock (Gate) return _streamingOverride ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+            var state = State;
+            lock (state.Gate) return state.Streaming ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         }
     }
 
@@ -30,7 +31,8 @@ public static class DataFolders
         get
         {
             string folder;
-            lock (Gate) folder = _persistentOverride ?? DefaultPersistentData(Environment.GetEnvironmentVariable);
+            var state = State;
+            lock (state.Gate) folder = state.Persistent ?? DefaultPersistentData(Environment.GetEnvironmentVariable);
             Directory.CreateDirectory(folder);
             return folder;
         }
@@ -39,13 +41,15 @@ public static class DataFolders
     /// <summary>The command line (or a test) moves the data folder; null returns to the default.</summary>
     public static void SetPersistentData(string? folder)
     {
-        lock (Gate) _persistentOverride = folder is null ? null : Path.GetFullPath(folder);
+        var state = State;
+        lock (state.Gate) state.Persistent = folder is null ? null : Path.GetFullPath(folder);
     }
 
     /// <summary>Hosts and tests point the streaming-assets folder elsewhere; null returns to the default.</summary>
     public static void SetStreamingAssets(string? folder)
     {
-        lock (Gate) _streamingOverride = folder is null ? null : Path.GetFullPath(folder);
+        var state = State;
+        lock (state.Gate) state.Streaming = folder is null ? null : Path.GetFullPath(folder);
     }
 
     /// <summary>
@@ -61,12 +65,10 @@ public static class DataFolders
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
-    internal static void Reset()
+    private sealed class Overrides
     {
-        lock (Gate)
-        {
-            _persistentOverride = null;
-            _streamingOverride = null;
-        }
+        public readonly Lock Gate = new();
+        public string? Persistent;
+        public string? Streaming;
     }
 }

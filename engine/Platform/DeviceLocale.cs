@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Platform;
 
@@ -9,17 +10,17 @@ namespace Pianola.Engine.Platform;
 /// </summary>
 public static class DeviceLocale
 {
-    private static readonly Lock Gate = new();
-    private static LocaleName? _override;
+    private static Choice State => EngineContext.Current.Get<Choice>();
 
     /// <summary>The locale in force: the override if there is one, else the process locale.</summary>
     public static LocaleName Current
     {
         get
         {
-            lock (Gate)
+            var state = State;
+            lock (state.Gate)
             {
-                if (_override is { } chosen) return chosen;
+                if (state.Override is { } chosen) return chosen;
             }
             return FromProcess(CultureInfo.CurrentUICulture.Name, Environment.GetEnvironmentVariable);
         }
@@ -36,7 +37,8 @@ public static class DeviceLocale
     /// <summary>Pretends the device runs in <paramref name="localeName"/> ("pt-BR", "ru_RU.UTF-8"); null ends the pretence.</summary>
     public static void Override(string? localeName)
     {
-        lock (Gate) _override = localeName is null ? null : LocaleName.Parse(localeName);
+        var state = State;
+        lock (state.Gate) state.Override = localeName is null ? null : LocaleName.Parse(localeName);
     }
 
     /// <summary>
@@ -57,8 +59,9 @@ public static class DeviceLocale
         return LocaleName.None;
     }
 
-    internal static void Reset()
+    private sealed class Choice
     {
-        lock (Gate) _override = null;
+        public readonly Lock Gate = new();
+        public LocaleName? Override;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 
 namespace Pianola.Engine.Platform;
@@ -10,15 +11,15 @@ namespace Pianola.Engine.Platform;
 /// </summary>
 public static class MainLoopQueue
 {
-    private static Pump? _pump;
+    private static Attached State => EngineContext.Current.Get<Attached>();
 
     /// <summary>True while a loop drains the queue.</summary>
-    public static bool IsAttached => Volatile.Read(ref _pump) is not null;
+    public static bool IsAttached => Volatile.Read(ref State.Pump) is not null;
 
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        var pump = Volatile.Read(ref _pump);
+        var pump = Volatile.Read(ref State.Pump);
         if (pump is not null) pump.Enqueue(work);
         else ThreadPool.QueueUserWorkItem(static w => Run(w), work, preferLocal: false);
     }
@@ -27,12 +28,11 @@ public static class MainLoopQueue
     public static void AttachTo(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        var pump = new Pump();
-        Volatile.Write(ref _pump, pump);
+        var state = State;
+        var pump = new Pump(state);
+        Volatile.Write(ref state.Pump, pump);
         loop.AddSystem(pump);
     }
-
-    internal static void Reset() => Volatile.Write(ref _pump, null);
 
     private static void Run(Action work)
     {
@@ -43,6 +43,9 @@ public static class MainLoopQueue
     private sealed class Pump : ILoopSystem, IDisposable
     {
         private readonly ConcurrentQueue<Action> _work = new();
+        private readonly Attached _owner;
+
+        public Pump(Attached owner) => _owner = owner;
 
         public void Enqueue(Action work) => _work.Enqueue(work);
 
@@ -52,6 +55,11 @@ public static class MainLoopQueue
             for (var count = _work.Count; count > 0 && _work.TryDequeue(out var work); count--) Run(work);
         }
 
-        public void Dispose() => Interlocked.CompareExchange(ref _pump, null, this);
+        public void Dispose() => Interlocked.CompareExchange(ref _owner.Pump, null, this);
+    }
+
+    private sealed class Attached
+    {
+        public Pump? Pump;
     }
 }

@@ -41,16 +41,4 @@ public static class PlatformServices
         StoredPreferences.OpenDatabase();
         SystemUrlHandler.Use(new XdgUrlLauncher());
     }
-
-    /// <summary>Device and application facts back to their defaults; the engine's reset calls it between runs.</summary>
-    internal static void Reset()
-    {
-        MainLoopQueue.Reset();
-        DataFolders.Reset();
-        Screen.Reset();
-        Application.Reset();
-        RandomNumbers.Reset();
-        DeviceLocale.Reset();
-        SystemUrlHandler.Reset();
-    }
 }

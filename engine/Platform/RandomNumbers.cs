@@ -1,3 +1,5 @@
+using Pianola.Engine.Context;
+
 namespace Pianola.Engine.Platform;
 
 /// <summary>
@@ -6,24 +8,26 @@ namespace Pianola.Engine.Platform;
 /// </summary>
 public static class RandomNumbers
 {
-    private static readonly Lock Gate = new();
-    private static Random _random = new();
+    private static Dice State => EngineContext.Current.Get<Dice>();
 
     /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="maxExclusive"/>; an empty range yields <paramref name="min"/>.</summary>
     public static int Range(int min, int maxExclusive)
     {
         if (maxExclusive <= min) return min;
-        lock (Gate) return _random.Next(min, maxExclusive);
+        var state = State;
+        lock (state.Gate) return state.Random.Next(min, maxExclusive);
     }
 
     /// <summary>Makes every later draw repeatable.</summary>
     public static void Seed(int seed)
     {
-        lock (Gate) _random = new Random(seed);
+        var state = State;
+        lock (state.Gate) state.Random = new Random(seed);
     }
 
-    internal static void Reset()
+    private sealed class Dice
     {
-        lock (Gate) _random = new Random();
+        public readonly Lock Gate = new();
+        public Random Random = new();
     }
 }

@@ -1,49 +1,30 @@
 using System.Drawing;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Platform;
 
-/// <summary>
-/// The screen as the window backend reports it, in pixels with the origin at the top left. The backend
-/// calls <see cref="SetSize"/> at start and whenever the window changes; layouts listen to
-/// <see cref="ScreenChanged"/> instead of polling.
-/// </summary>
+/// <summary>The current run's <see cref="ScreenState"/>, for code that has no object to reach it through.</summary>
 public static class Screen
 {
-    private const int DefaultWidth = 1920;
-    private const int DefaultHeight = 1080;
+    private static ScreenState State => EngineContext.Current.Screen;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width => State.Width;
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height => State.Height;
 
-    /// <summary>The part of the screen not covered by notches or system bars; the whole screen on a desktop.</summary>
-    public static RectangleF SafeArea { get; private set; } = new(0, 0, DefaultWidth, DefaultHeight);
+    public static RectangleF SafeArea => State.SafeArea;
 
-    /// <summary>Seconds of inactivity before the display sleeps, or one of the <see cref="ScreenSleep"/> values.</summary>
-    public static int SleepTimeout { get; set; } = ScreenSleep.SystemSetting;
-
-    /// <summary>Raised after the size or the safe area changed, on the thread of the backend (the main loop).</summary>
-    public static event Action? ScreenChanged;
-
-    /// <summary>Sets the size; a missing safe area means the whole screen is usable.</summary>
-    public static void SetSize(int width, int height, RectangleF? safeArea = null)
+    public static int SleepTimeout
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        var area = safeArea ?? new RectangleF(0, 0, width, height);
-        if (width == Width && height == Height && area == SafeArea) return;
-        Width = width;
-        Height = height;
-        SafeArea = area;
-        ScreenChanged?.Invoke();
+        get => State.SleepTimeout;
+        set => State.SleepTimeout = value;
     }
 
-    internal static void Reset()
+    public static event Action? ScreenChanged
     {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-        SafeArea = new RectangleF(0, 0, DefaultWidth, DefaultHeight);
-        SleepTimeout = ScreenSleep.SystemSetting;
-        ScreenChanged = null;
+        add => State.ScreenChanged += value;
+        remove => State.ScreenChanged -= value;
     }
+
+    public static void SetSize(int width, int height, RectangleF? safeArea = null) => State.SetSize(width, height, safeArea);
 }

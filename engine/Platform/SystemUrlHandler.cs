@@ -1,3 +1,4 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 
 namespace Pianola.Engine.Platform;
@@ -10,12 +11,12 @@ namespace Pianola.Engine.Platform;
 public static class SystemUrlHandler
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
-    private static readonly Lock Gate = new();
-    private static IUrlLauncher? _launcher;
+    private static Installed State => EngineContext.Current.Get<Installed>();
 
     public static void Use(IUrlLauncher? launcher)
     {
-        lock (Gate) _launcher = launcher;
+        var state = State;
+        lock (state.Gate) state.Launcher = launcher;
     }
 
     /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused or cannot be opened.</summary>
@@ -27,7 +28,8 @@ public static class SystemUrlHandler
             return false;
         }
         IUrlLauncher? launcher;
-        lock (Gate) launcher = _launcher;
+        var state = State;
+        lock (state.Gate) launcher = state.Launcher;
         if (launcher is null)
         {
             Log.Warning($"No URL handler installed; not opening {address.OriginalString}.");
@@ -49,8 +51,9 @@ public static class SystemUrlHandler
         return true;
     }
 
-    internal static void Reset()
+    private sealed class Installed
     {
-        lock (Gate) _launcher = null;
+        public readonly Lock Gate = new();
+        public IUrlLauncher? Launcher;
     }
 }

@@ -1,61 +1,25 @@
-using Pianola.Engine.Logging;
-using Pianola.Engine.Objects;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Scenes;
 
-/// <summary>
-/// The build list and scene loading. A load takes effect at the end of the frame in which it was asked
-/// for: every object that is not persistent is destroyed, then the new scene is built.
-/// </summary>
+/// <summary>The current run's <see cref="SceneDirector"/>, for code that has no object to reach it through.</summary>
 public static class SceneManager
 {
-    private static readonly List<SceneDefinition> BuildList = [];
-    private static int? _pendingIndex;
+    private static SceneDirector Director => EngineContext.Current.Scenes;
 
-    public static string ActiveSceneName { get; private set; } = string.Empty;
+    public static string ActiveSceneName => Director.ActiveSceneName;
 
-    public static int ActiveSceneIndex { get; private set; } = -1;
+    public static int ActiveSceneIndex => Director.ActiveSceneIndex;
 
-    public static int SceneCount => BuildList.Count;
+    public static int SceneCount => Director.SceneCount;
 
-    /// <summary>Raised after a scene has been built, with its build index.</summary>
-    public static event Action<int>? SceneLoaded;
-
-    public static void SetBuildList(IEnumerable<SceneDefinition> scenes)
+    public static event Action<int>? SceneLoaded
     {
-        BuildList.Clear();
-        BuildList.AddRange(scenes);
+        add => Director.SceneLoaded += value;
+        remove => Director.SceneLoaded -= value;
     }
 
-    public static void LoadScene(int buildIndex)
-    {
-        if (buildIndex < 0 || buildIndex >= BuildList.Count)
-        {
-            Log.Error($"Scene with build index {buildIndex} is not in the build list.");
-            return;
-        }
-        _pendingIndex = buildIndex;
-    }
+    public static void SetBuildList(IEnumerable<SceneDefinition> scenes) => Director.SetBuildList(scenes);
 
-    internal static bool HasPendingLoad => _pendingIndex is not null;
-
-    internal static void ApplyPendingLoad(World world)
-    {
-        if (_pendingIndex is not { } index) return;
-        _pendingIndex = null;
-        world.DestroySceneRoots();
-        ActiveSceneIndex = index;
-        ActiveSceneName = BuildList[index].Name;
-        BuildList[index].Build();
-        SceneLoaded?.Invoke(index);
-    }
-
-    internal static void Reset()
-    {
-        BuildList.Clear();
-        _pendingIndex = null;
-        ActiveSceneName = string.Empty;
-        ActiveSceneIndex = -1;
-        SceneLoaded = null;
-    }
+    public static void LoadScene(int buildIndex) => Director.LoadScene(buildIndex);
 }

@@ -1,46 +1,29 @@
+using Pianola.Engine.Context;
+
 namespace Pianola.Engine.Timing;
 
 /// <summary>
-/// Frame timing as components see it. Scaled time follows <see cref="TimeScale"/>; real time does not.
-/// Written only by the game loop.
+/// The current run's <see cref="FrameTime"/>, for code that has no object to reach it through.
 /// </summary>
 public static class Time
 {
-    /// <summary>The fixed step runs at 50 Hz, like the physics step of common engines.</summary>
-    public const float FixedDeltaTime = 0.02f;
+    public const float FixedDeltaTime = FrameTime.FixedDeltaTime;
 
-    /// <summary>Longest frame the scaled clock accepts, so a stall does not fast-forward every timer at once.</summary>
-    public const float MaximumDeltaTime = 1f / 3f;
+    public const float MaximumDeltaTime = FrameTime.MaximumDeltaTime;
 
-    public static float DeltaTime { get; internal set; }
-    public static float UnscaledDeltaTime { get; internal set; }
-    public static float TimeSinceStart { get; internal set; }
-    public static double TimeSinceStartPrecise { get; internal set; }
-    public static float RealtimeSinceStartup { get; internal set; }
-    public static double RealtimeSinceStartupPrecise { get; internal set; }
-    public static int FrameCount { get; internal set; }
+    private static FrameTime Now => EngineContext.Current.Time;
 
-    private static float _timeScale = 1f;
+    public static float DeltaTime => Now.DeltaTime;
+    public static float UnscaledDeltaTime => Now.UnscaledDeltaTime;
+    public static float TimeSinceStart => Now.TimeSinceStart;
+    public static double TimeSinceStartPrecise => Now.TimeSinceStartPrecise;
+    public static float RealtimeSinceStartup => Now.RealtimeSinceStartup;
+    public static double RealtimeSinceStartupPrecise => Now.RealtimeSinceStartupPrecise;
+    public static int FrameCount => Now.FrameCount;
 
     public static float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            _timeScale = value;
-        }
-    }
-
-    internal static void Reset()
-    {
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        TimeSinceStart = 0;
-        TimeSinceStartPrecise = 0;
-        RealtimeSinceStartup = 0;
-        RealtimeSinceStartupPrecise = 0;
-        FrameCount = 0;
-        _timeScale = 1f;
+        get => Now.TimeScale;
+        set => Now.TimeScale = value;
     }
 }

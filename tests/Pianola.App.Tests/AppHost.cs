@@ -1,17 +1,15 @@
-using Pianola.App;
 using Pianola.Engine.Logging;
 using Pianola.Testing;
 
 namespace Pianola.App.Tests;
 
-/// <summary>The headless host with the app's module state reset and the log captured.</summary>
+/// <summary>The headless host with the log captured.</summary>
 public sealed class AppHost : IDisposable
 {
     private readonly List<LogMessage> _log = [];
 
     public AppHost()
     {
-        AppModuleState.Reset();
         Host = new HeadlessHost();
         Log.MessageReceived += Capture;
     }
@@ -33,6 +31,5 @@ public sealed class AppHost : IDisposable
     {
         Log.MessageReceived -= Capture;
         Host.Dispose();
-        AppModuleState.Reset();
     }
 }

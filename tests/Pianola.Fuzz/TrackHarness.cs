@@ -1,4 +1,5 @@
 using System.Text;
+using Pianola.Engine.Context;
 
 namespace Pianola.Fuzz;
 
@@ -44,14 +45,18 @@ public static class TrackHarness
     }
 
     /// <summary>
-    /// The parser's own conversion; it reads the tempo from the shared track state, which only this
-    /// single-threaded load touches here.
+    /// The parser's own conversion; it reads the tempo from the shared track state, so each load gets a
+    /// run of its own and loads on other threads cannot change it underneath.
     /// </summary>
     private static float SecondsPerTick(TrackHeader header)
     {
-        Exg.bpm = header.Bpm;
-        var midi = new CoreMidi { clockInFrame = header.Cif };
-        midi.ClockToMillisecondsRatio();
-        return midi.ratio;
+        using var run = EngineContext.CreateUnentered();
+        return run.Run(() =>
+        {
+            Exg.bpm = header.Bpm;
+            var midi = new CoreMidi { clockInFrame = header.Cif };
+            midi.ClockToMillisecondsRatio();
+            return midi.ratio;
+        });
     }
 }

@@ -13,10 +13,10 @@ public sealed partial class HeadlessHost
     /// <summary>The interleaved stereo block the mixer rendered after the latest frame.</summary>
     public ReadOnlySpan<float> LastAudioBlock => _audioBlock;
 
-    partial void InstallAudio() => Audio = AudioSystem.Install(Loop);
+    protected override void InitAudio() => Audio = AudioSystem.Install(Loop);
 
     /// <summary>Renders one frame's worth of output (800 frames at 48 kHz) and shows the sources what sounded.</summary>
-    partial void PumpAudio()
+    private void PumpAudio()
     {
         _audioFrameDebt += Audio.OutputSampleRate * FrameSeconds;
         var frames = (int)Math.Round(_audioFrameDebt);

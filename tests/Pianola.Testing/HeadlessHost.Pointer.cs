@@ -13,7 +13,7 @@ public sealed partial class HeadlessHost
     public PointerSystem PointerSystem { get; private set; } = null!;
 
     /// <summary>A 1920 × 1080 screen, the size the layout is designed at, with the pointer and keyboard routed.</summary>
-    partial void InstallUi()
+    protected override void InitInput()
     {
         Screen.SetSize(1920, 1080);
         PointerSystem = new PointerSystem(Loop.World);

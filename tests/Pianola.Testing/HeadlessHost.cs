@@ -1,4 +1,5 @@
 using Pianola.Engine;
+using Pianola.Engine.Hosting;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Scenes;
@@ -9,28 +10,25 @@ namespace Pianola.Testing;
 /// <summary>
 /// The real game loop with no window and no sound card, driven by a virtual clock in fixed steps.
 /// Tests read like a user's story: run for a while, run until something shows, tap a named object.
-/// Module-wide state is reset when a host is made and when it is disposed.
+/// Every host runs on a context of its own, so module-wide state starts fresh with it and hosts in
+/// parallel tests never see each other.
 /// </summary>
-public sealed partial class HeadlessHost : IDisposable
+public sealed partial class HeadlessHost : EngineHost
 {
     /// <summary>One frame at 60 frames per second.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly ManualClock _clock = new();
+    private readonly ManualClock _clock;
 
-    public HeadlessHost()
+    public HeadlessHost() : this(new ManualClock()) { }
+
+    private HeadlessHost(ManualClock clock) : base(clock)
     {
-        EngineState.Reset();
+        _clock = clock;
         // Whatever a test writes (preferences, recordings, the log) goes to a folder of its own, never the user's.
         DataFolder = Directory.CreateTempSubdirectory("pianola-host-").FullName;
-        DataFolders.SetPersistentData(DataFolder);
-        Loop = new GameLoop(_clock);
-        PlatformServices.AttachTo(Loop);
-        InstallUi();
-        InstallAudio();
+        Start();
     }
-
-    public GameLoop Loop { get; }
 
     /// <summary>The persistent data folder of this run, deleted when the host is disposed.</summary>
     public string DataFolder { get; }
@@ -40,12 +38,7 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Virtual seconds since the host started.</summary>
     public double Now => _clock.Seconds;
 
-    /// <summary>Registers the build list and builds scene <paramref name="buildIndex"/> at once.</summary>
-    public void LoadScenes(int buildIndex, params SceneDefinition[] scenes)
-    {
-        SceneManager.SetBuildList(scenes);
-        Loop.LoadFirstScene(buildIndex);
-    }
+    protected override void InitPlatform() => DataFolders.SetPersistentData(DataFolder);
 
     /// <summary>Builds a scene from <paramref name="build"/> as the only entry of the build list.</summary>
     public void LoadScene(string name, Action build) => LoadScenes(0, new SceneDefinition(name, build));
@@ -53,9 +46,11 @@ public sealed partial class HeadlessHost : IDisposable
     public void RunFrame()
     {
         _clock.Advance(FrameSeconds);
-        Loop.RunFrame();
-        PumpAudio();
+        Step();
     }
+
+    /// <summary>A sound card's share of the frame: the mixer pulled by hand.</summary>
+    protected override void Draw() => PumpAudio();
 
     public void RunFrames(int count)
     {
@@ -101,20 +96,9 @@ public sealed partial class HeadlessHost : IDisposable
         return null;
     }
 
-    public void Dispose()
+    protected override void OnDisposed()
     {
-        Loop.Dispose();
-        EngineState.Reset();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
-
-    /// <summary>Pointer routing and the UI systems (in HeadlessHost.Pointer.cs).</summary>
-    partial void InstallUi();
-
-    /// <summary>The mixer with no device (in HeadlessHost.Audio.cs).</summary>
-    partial void InstallAudio();
-
-    /// <summary>Pulls one frame's worth of audio from the mixer, as a sound card would.</summary>
-    partial void PumpAudio();
 }

@@ -1,18 +1,24 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Platform;
 
 namespace Pianola.Testing;
 
 /// <summary>
 /// Points the platform services at throw-away places for one test: a temporary data folder and
-/// streaming-assets folder, and a URL handler that records instead of opening a browser. Disposing
-/// returns the services to their defaults and deletes the folders.
+/// streaming-assets folder, and a URL handler that records instead of opening a browser. It works on the
+/// context of the test's host, or on a context of its own when the test has none. Disposing returns the
+/// services to their defaults and deletes the folders.
 /// </summary>
 public sealed class ServicesSandbox : IDisposable
 {
     private readonly List<Uri> _opened = [];
+    private readonly EngineContext _context;
+    private readonly bool _ownsContext;
 
     public ServicesSandbox()
     {
+        _ownsContext = EngineContext.Flowing is null;
+        _context = EngineContext.Flowing ?? new EngineContext();
         Root = Directory.CreateTempSubdirectory("pianola-test-").FullName;
         DataFolder = Path.Combine(Root, "data");
         StreamingAssetsFolder = Path.Combine(Root, "StreamingAssets");
@@ -48,9 +54,13 @@ public sealed class ServicesSandbox : IDisposable
 
     public void Dispose()
     {
-        DataFolders.SetPersistentData(null);
-        DataFolders.SetStreamingAssets(null);
-        SystemUrlHandler.Use(null);
+        if (_ownsContext) _context.Dispose();
+        else if (!_context.IsDisposed)
+        {
+            DataFolders.SetPersistentData(null);
+            DataFolders.SetStreamingAssets(null);
+            SystemUrlHandler.Use(null);
+        }
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }

@@ -32,8 +32,8 @@ public sealed class ChordPadLook : Component
         var colors = pad.Sprite == selected ? selectedColors : normalColors;
         for (var i = 0; i < captions.Length; i++) captions[i].Color = colors[i];
 
-        if (_fittedScreen == (Screen.Width, Screen.Height)) return;
-        _fittedScreen = (Screen.Width, Screen.Height);
+        if (_fittedScreen == (Context.Screen.Width, Context.Screen.Height)) return;
+        _fittedScreen = (Context.Screen.Width, Context.Screen.Height);
         // A little room on either side, so the text does not touch the pad's rounded edge.
         var room = pad.RectTransform.Size.X - 10f;
         for (var i = 0; i < captions.Length; i++)

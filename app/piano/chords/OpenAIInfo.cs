@@ -30,8 +30,8 @@ public sealed class OpenAIInfo : Component
 
     public void Click()
     {
-        if (StoredPreferences.GetInt(canOpenPrefs, 1) == 0) return;
+        if (Context.Preferences.GetInt(canOpenPrefs, 1) == 0) return;
         infoAI.SetActive(true);
-        StoredPreferences.SetInt(canOpenPrefs, 0);
+        Context.Preferences.SetInt(canOpenPrefs, 0);
     }
 }

@@ -20,7 +20,7 @@ public sealed class SuggestionPulse : Component
 
     private IEnumerator Swell()
     {
-        for (var t = 0f; t < seconds; t += Time.DeltaTime)
+        for (var t = 0f; t < seconds; t += Context.Time.DeltaTime)
         {
             // Up and back down along half a sine wave.
             var scale = 1f + (peakScale - 1f) * MathF.Sin(MathF.PI * t / seconds);

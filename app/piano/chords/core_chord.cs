@@ -165,9 +165,9 @@ public sealed class core_chord : Component
 
         buttonAION.OnClick.Invoke();
 
-        var count = StoredPreferences.GetInt(globalUserClickAI, 0) + 1;
-        StoredPreferences.SetInt(globalUserClickAI, count);
-        StoredPreferences.Save();
+        var count = Context.Preferences.GetInt(globalUserClickAI, 0) + 1;
+        Context.Preferences.SetInt(globalUserClickAI, count);
+        Context.Preferences.Save();
         SendAnalytics(eventName, key, count.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Input;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Resources;
@@ -13,12 +14,24 @@ using Pianola.Engine.UI;
 public sealed class CoreAudio : Component
 {
     /// <summary>0 free play, 1 chord mode, 2 training mode. Shared by the chord pads and training.</summary>
-    public static int typePlaying;
+    public static int typePlaying
+    {
+        get => Shared.typePlaying;
+        set => Shared.typePlaying = value;
+    }
 
-    public static int effectID;
+    public static int effectID
+    {
+        get => Shared.effectID;
+        set => Shared.effectID = value;
+    }
 
     /// <summary>1 plays sample octaves 2 and 3, 2 plays octaves 4 and 5.</summary>
-    public static int octaveID = 1;
+    public static int octaveID
+    {
+        get => Shared.octaveID;
+        set => Shared.octaveID = value;
+    }
 
     /// <summary>At most this many notes sound at once; a further press silences the oldest.</summary>
     public const int MaxVoices = 64;
@@ -166,10 +179,13 @@ public sealed class CoreAudio : Component
     private static InvalidOperationException MissingObject(string name) =>
         new($"The piano scene has no object '{name}'; the keyboard cannot start.");
 
-    internal static void ResetModuleState()
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The playing mode, effect and octave of this run.</summary>
+    private sealed class SharedState
     {
-        typePlaying = 0;
-        effectID = 0;
-        octaveID = 1;
+        public int typePlaying;
+        public int effectID;
+        public int octaveID = 1;
     }
 }

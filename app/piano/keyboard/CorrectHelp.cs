@@ -10,7 +10,7 @@ public sealed class CorrectHelp : Component
 
     protected override void OnCreated()
     {
-        if (Screen.Width <= 2100 || Screen.Height <= 1000) return;
+        if (Context.Screen.Width <= 2100 || Context.Screen.Height <= 1000) return;
         PianoPanel.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         upheadpanels.LocalScale = new Vector3(0.95f, 1f, 1f);
     }

@@ -7,6 +7,6 @@ public sealed class DontGoToSleep : Component
     protected override void OnFirstFrame()
     {
         Application.RunInBackground = true;
-        Screen.SleepTimeout = ScreenSleep.Never;
+        Context.Screen.SleepTimeout = ScreenSleep.Never;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
@@ -31,7 +32,11 @@ public sealed class AudioListenerRecorder : Component
     /// <summary>The text the saving panel shows for a take that caught no sound at all.</summary>
     public const string NothingRecordedText = "Nothing recorded";
 
-    private static volatile bool recOutput;
+    private static bool recOutput
+    {
+        get => Shared.recOutput;
+        set => Shared.recOutput = value;
+    }
 
     /// <summary>Read by the audio thread on every block.</summary>
     public volatile bool paused;
@@ -71,7 +76,7 @@ public sealed class AudioListenerRecorder : Component
 
     protected override void OnCreated()
     {
-        if (!Listen()) Log.Warning("AudioListenerRecorder: no audio output is running yet; capture starts with the first take.");
+        if (!Listen()) Context.Log.Warning("AudioListenerRecorder: no audio output is running yet; capture starts with the first take.");
     }
 
     /// <summary>Registers the capture listener with the running audio output, once; false while there is none.</summary>
@@ -92,7 +97,7 @@ public sealed class AudioListenerRecorder : Component
         if (!(duration > 0f))
         {
             // A limit of zero or less would stop every take the moment it starts.
-            Log.Warning($"AudioListenerRecorder: length limit {duration.ToString(CultureInfo.InvariantCulture)} s is not usable, {DefaultDuration.ToString(CultureInfo.InvariantCulture)} s applies.");
+            Context.Log.Warning($"AudioListenerRecorder: length limit {duration.ToString(CultureInfo.InvariantCulture)} s is not usable, {DefaultDuration.ToString(CultureInfo.InvariantCulture)} s applies.");
             duration = DefaultDuration;
         }
         if (!startStopRec) recTime?.Object.SetActive(false);
@@ -101,15 +106,15 @@ public sealed class AudioListenerRecorder : Component
             btnRecord.OnClick.AddListener(StartStopRecord);
             _wiredButton = btnRecord;
         }
-        count = StoredPreferences.GetInt(SavedCountKey, 0);
+        count = Context.Preferences.GetInt(SavedCountKey, 0);
     }
 
     protected override void OnFrame()
     {
         if (!recOutput) return;
-        newTimer += Time.DeltaTime;
+        newTimer += Context.Time.DeltaTime;
         if (recTime is not null) recTime.Text = _setTimeRecording(newTimer);
-        if (!paused && timer < duration) timer += Time.DeltaTime;
+        if (!paused && timer < duration) timer += Context.Time.DeltaTime;
         if (timer >= duration)
         {
             startStopRec = true;
@@ -136,14 +141,14 @@ public sealed class AudioListenerRecorder : Component
         // A take that caught nothing is not a recording: it neither counts nor reports.
         if (!saved) return;
         count += 1;
-        StoredPreferences.SetInt(SavedCountKey, count);
+        Context.Preferences.SetInt(SavedCountKey, count);
         SendAnalytics(EVENT_NAME, EVENT_KEY, count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void StartRecording()
     {
-        if (!Listen()) Log.Error("AudioListenerRecorder: there is no audio output to record.");
-        StoredPreferences.SetInt(RecordingNowKey, 1);
+        if (!Listen()) Context.Log.Error("AudioListenerRecorder: there is no audio output to record.");
+        Context.Preferences.SetInt(RecordingNowKey, 1);
         _buffer = new CaptureBuffer();
         // A pause left over from the previous take would make this one record nothing.
         paused = false;
@@ -159,7 +164,7 @@ public sealed class AudioListenerRecorder : Component
     public bool StopRecording()
     {
         if (!recOutput) return false;
-        StoredPreferences.SetInt(RecordingNowKey, 0);
+        Context.Preferences.SetInt(RecordingNowKey, 0);
         recOutput = false;
         startStopRec = false;
         newTimer = 0f;
@@ -169,7 +174,7 @@ public sealed class AudioListenerRecorder : Component
         var frames = (int)Math.Min(buffer.Count / 2, Array.MaxLength / 2);
         if (frames == 0)
         {
-            Log.Warning("AudioListenerRecorder: the take holds no sound, nothing is saved.");
+            Context.Log.Warning("AudioListenerRecorder: the take holds no sound, nothing is saved.");
             sWav?.ShowNotice(NothingRecordedText);
             return false;
         }
@@ -258,5 +263,11 @@ public sealed class AudioListenerRecorder : Component
     /// <summary>Routines stop with the object, so a take still being handed over is handed over now.</summary>
     protected override void OnDisabled() => FinishHandOversNow();
 
-    internal static void ResetModuleState() => recOutput = false;
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>Whether this run is recording; read on the audio thread.</summary>
+    private sealed class SharedState
+    {
+        public volatile bool recOutput;
+    }
 }

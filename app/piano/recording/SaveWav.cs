@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
@@ -31,10 +32,18 @@ public sealed class SaveWav : Component
     private const string ForbiddenCharacters = "\\/:*?!\"<>|";
 
     /// <summary>The last percentage shown, 0–100.</summary>
-    public static float progress;
+    public static float progress
+    {
+        get => Shared.progress;
+        set => Shared.progress = value;
+    }
 
     /// <summary>Where default names take the local date and time from; tests set their own.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => Shared.Clock;
+        set => Shared.Clock = value;
+    }
 
     public core_record? cRec;
     public AudioListenerRecorder? _aListRecorder;
@@ -64,7 +73,7 @@ public sealed class SaveWav : Component
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.Channels != WavHeader.Channels)
         {
-            Log.Error($"Only stereo takes are saved; '{clip.Name}' has {clip.Channels} channels.");
+            Context.Log.Error($"Only stereo takes are saved; '{clip.Name}' has {clip.Channels} channels.");
             return;
         }
         if (clip.Frames == 0)
@@ -85,7 +94,7 @@ public sealed class SaveWav : Component
             if (cleaned.Length == 0) cleaned = "Record";
             var nameRecord = RecordFolder.UniqueName(folder, cleaned, candidate => _saves.Exists(s => s.nameRecord == candidate));
             var path = folder + nameRecord + RecordFolder.Extension;
-            Log.Info("path for record = " + path);
+            Context.Log.Info("path for record = " + path);
             var body = SaveAudioFileRoutine(clip, path);
             if (CanSchedule)
             {
@@ -101,7 +110,7 @@ public sealed class SaveWav : Component
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            Log.Error("The recording could not be saved: " + ex.Message);
+            Context.Log.Error("The recording could not be saved: " + ex.Message);
         }
     }
 
@@ -178,7 +187,7 @@ public sealed class SaveWav : Component
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"The recording '{save.nameRecord}' could not be saved ({step} failed): {ex.Message}");
+            Context.Log.Error($"The recording '{save.nameRecord}' could not be saved ({step} failed): {ex.Message}");
             save.Abandon();
             _saves.Remove(save);
             _running.Remove(save);
@@ -193,18 +202,18 @@ public sealed class SaveWav : Component
         var save = _saves.Find(s => s.path == path && s.IsComplete);
         if (save is null) return;
         _saves.Remove(save);
-        Log.Info("DONE!!!");
+        Context.Log.Info("DONE!!!");
         var n = core_record.numNewRec;
         var number = n.ToString(CultureInfo.InvariantCulture);
-        StoredPreferences.SetInt(core_record.LastRecordKey, n);
-        StoredPreferences.SetInt("stateRecord_" + number, 1);
-        StoredPreferences.SetString("nameRec_" + number, save.nameRecord);
-        StoredPreferences.SetString("pathRec_" + number, path);
-        StoredPreferences.SetFloat("timeRec_" + number, save.timeRecord);
+        Context.Preferences.SetInt(core_record.LastRecordKey, n);
+        Context.Preferences.SetInt("stateRecord_" + number, 1);
+        Context.Preferences.SetString("nameRec_" + number, save.nameRecord);
+        Context.Preferences.SetString("pathRec_" + number, path);
+        Context.Preferences.SetFloat("timeRec_" + number, save.timeRecord);
         core_record.numNewRec += 1;
         ReportToRateUs();
         // Written through at once: a record is either fully registered or not at all, whatever happens next.
-        if (!StoredPreferences.Save()) Log.Error("The records could not be stored; record " + number + " is kept until the app closes.");
+        if (!Context.Preferences.Save()) Context.Log.Error("The records could not be stored; record " + number + " is kept until the app closes.");
 
         if (alertNameRecord is not null) alertNameRecord.Text = save.nameRecord;
         CloseAlertLater();
@@ -272,10 +281,12 @@ public sealed class SaveWav : Component
         _saves.Clear();
     }
 
-    internal static void ResetModuleState()
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>Save progress and the clock of this run.</summary>
+    private sealed class SharedState
     {
-        progress = 0f;
-        Clock = TimeProvider.System;
-        WavSave.ResetModuleState();
+        public float progress;
+        public TimeProvider Clock = TimeProvider.System;
     }
 }

@@ -1,4 +1,5 @@
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 
 /// <summary>
 /// Everything one save owns, so that a take saved while the previous one is still being written keeps its
@@ -41,7 +42,11 @@ public sealed class WavSave : IDisposable
     public Stream? fileStream { get; private set; }
 
     /// <summary>Opens the file being written; tests put a failing disk in its place.</summary>
-    internal static Func<string, Stream> OpenFile { get; set; } = DefaultOpenFile;
+    internal static Func<string, Stream> OpenFile
+    {
+        get => Shared.OpenFile;
+        set => Shared.OpenFile = value;
+    }
 
     // Unbuffered: each chunk goes to the system in the one write it was converted into.
     private static Stream DefaultOpenFile(string path) => new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
@@ -133,7 +138,6 @@ public sealed class WavSave : IDisposable
 
     private Stream OpenedStream() => fileStream ?? throw new InvalidOperationException("The file is not open.");
 
-    internal static void ResetModuleState() => OpenFile = DefaultOpenFile;
 
     public void Dispose()
     {
@@ -142,5 +146,13 @@ public sealed class WavSave : IDisposable
         try { fileStream?.Dispose(); }
         catch (IOException ex) { Pianola.Engine.Logging.Log.Warning($"Closing '{PartialPath}' failed: {ex.Message}"); }
         fileStream = null;
+    }
+
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>How this run opens files for saving; tests swap it to inject failures.</summary>
+    private sealed class SharedState
+    {
+        public Func<string, Stream> OpenFile = DefaultOpenFile;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
@@ -19,7 +20,11 @@ public sealed class core_record : Component
     public const int MaxRecordNumber = 1_000_000;
 
     /// <summary>The number the next record gets; numbers are never reused.</summary>
-    public static int numNewRec = 1;
+    public static int numNewRec
+    {
+        get => Shared.numNewRec;
+        set => Shared.numNewRec = value;
+    }
 
     public SceneObject? recordTemplate;
     public SceneObject? parenlRecList;
@@ -45,19 +50,19 @@ public sealed class core_record : Component
     /// <summary>Rebuilds the rows of every registered record whose file still exists.</summary>
     public IEnumerator initialisation()
     {
-        var last = StoredPreferences.GetInt(LastRecordKey, 0);
+        var last = Context.Preferences.GetInt(LastRecordKey, 0);
         if (last is < 0 or > MaxRecordNumber)
         {
             // No one makes a million takes; such a number is a damaged store, and looking for records up to
             // it would hang the start.
-            Log.Error($"The stored last record number {last} is damaged; records are looked for up to {MaxRecordNumber}.");
+            Context.Log.Error($"The stored last record number {last} is damaged; records are looked for up to {MaxRecordNumber}.");
             last = Math.Clamp(last, 0, MaxRecordNumber);
         }
         if (numNewRec < last) numNewRec = last;
-        else StoredPreferences.SetInt(LastRecordKey, numNewRec);
+        else Context.Preferences.SetInt(LastRecordKey, numNewRec);
         for (var n = 1; n <= numNewRec; n++)
         {
-            if (StoredPreferences.GetInt("stateRecord_" + Number(n), 0) == 1) StartRoutine(generateCloneRecord(n));
+            if (Context.Preferences.GetInt("stateRecord_" + Number(n), 0) == 1) StartRoutine(generateCloneRecord(n));
         }
         numNewRec += 1;
         yield return null;
@@ -67,13 +72,13 @@ public sealed class core_record : Component
     public IEnumerator generateCloneRecord(int _num)
     {
         var number = Number(_num);
-        var name = StoredPreferences.GetString("nameRec_" + number, string.Empty);
-        var path = StoredPreferences.GetString("pathRec_" + number, string.Empty);
-        var time = _lenghtTrack(StoredPreferences.GetFloat("timeRec_" + number, 0f));
+        var name = Context.Preferences.GetString("nameRec_" + number, string.Empty);
+        var path = Context.Preferences.GetString("pathRec_" + number, string.Empty);
+        var time = _lenghtTrack(Context.Preferences.GetFloat("timeRec_" + number, 0f));
         if (!RecordFolder.IsInside(path))
         {
             // The stored entry points outside the app's own folder: not a recording of ours, never opened.
-            if (path.Length > 0) Log.Warning($"Record {number} is not in the app's data folder and is not shown.");
+            if (path.Length > 0) Context.Log.Warning($"Record {number} is not in the app's data folder and is not shown.");
             yield break;
         }
         if (!File.Exists(path) || recordTemplate is null || parenlRecList is null) yield break;
@@ -105,5 +110,11 @@ public sealed class core_record : Component
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    internal static void ResetModuleState() => numNewRec = 1;
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The next record number of this run.</summary>
+    private sealed class SharedState
+    {
+        public int numNewRec = 1;
+    }
 }

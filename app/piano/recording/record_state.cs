@@ -1,5 +1,6 @@
 using System.Collections;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Resources;
@@ -16,7 +17,11 @@ public sealed class record_state : Component
     public const int LoadAttempts = 3;
 
     /// <summary>The clip most recently started by any row.</summary>
-    public static AudioClip? playAudioClip;
+    public static AudioClip? playAudioClip
+    {
+        get => Shared.playAudioClip;
+        set => Shared.playAudioClip = value;
+    }
 
     public string name = string.Empty;
     public string path = string.Empty;
@@ -73,7 +78,7 @@ public sealed class record_state : Component
         var extension = Path.GetExtension(_path);
         if (!RecordFolder.IsInside(_path))
         {
-            Log.Error("The record is not in the app's data folder and is not read.");
+            Context.Log.Error("The record is not in the app's data folder and is not read.");
             SceneObject.Destroy(Object);
             yield break;
         }
@@ -83,7 +88,7 @@ public sealed class record_state : Component
             var request = WebRequest.Get(new Uri(_path).AbsoluteUri).Send();
             yield return request;
             if (request.Result == WebResult.Success) loaded = request;
-            else Log.Error(request.Error ?? "The record could not be read.");
+            else Context.Log.Error(request.Error ?? "The record could not be read.");
         }
         if (loaded is null)
         {
@@ -93,20 +98,20 @@ public sealed class record_state : Component
         }
         if (!string.Equals(extension, RecordFolder.Extension, StringComparison.Ordinal))
         {
-            Log.Info("neewav");
+            Context.Log.Info("neewav");
             ResourceLibrary.UnloadUnused();
             yield break;
         }
         if (WavDecoder.TryDecode(loaded.Bytes, name, out var decoded, out var error))
         {
             clip = decoded;
-            Log.Info("Audio file yes");
+            Context.Log.Info("Audio file yes");
             play();
         }
         else
         {
-            Log.Info("Audio not file");
-            Log.Warning($"'{_path}' does not decode as WAV: {error}");
+            Context.Log.Info("Audio not file");
+            Context.Log.Warning($"'{_path}' does not decode as WAV: {error}");
             SceneObject.Destroy(Object);
         }
         ResourceLibrary.UnloadUnused();
@@ -133,13 +138,13 @@ public sealed class record_state : Component
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"The record '{name}' could not be deleted: {ex.Message}");
+                Context.Log.Error($"The record '{name}' could not be deleted: {ex.Message}");
                 return;
             }
         }
         else
         {
-            Log.Warning($"The record '{name}' is not a recording in the app's data folder; its file is left alone.");
+            Context.Log.Warning($"The record '{name}' is not a recording in the app's data folder; its file is left alone.");
         }
         if (clip is not null && ReferenceEquals(playAudioClip, clip)) aSource?.Stop();
         SceneObject.Destroy(Object);
@@ -152,5 +157,11 @@ public sealed class record_state : Component
         if (_btnPlay is not null && index < _statePlayBtn.Length) _btnPlay.Sprite = _statePlayBtn[index];
     }
 
-    internal static void ResetModuleState() => playAudioClip = null;
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The clip being played back in this run.</summary>
+    private sealed class SharedState
+    {
+        public AudioClip? playAudioClip;
+    }
 }

@@ -116,7 +116,7 @@ public sealed partial class CoreMidi
     /// </summary>
     private void AbandonLoad(string title, int id, string reason)
     {
-        Log.Error($"The song \"{title}\" was not loaded: {reason}.");
+        Context.Log.Error($"The song \"{title}\" was not loaded: {reason}.");
         isLoading = false;
         isPlay = false;
         if (currentId == id) currentId = -1;

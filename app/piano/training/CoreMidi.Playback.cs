@@ -19,10 +19,10 @@ public sealed partial class CoreMidi
         var notes = Exg.midi_list;
         while (curKey < notes.Count)
         {
-            var timeNow = Time.TimeSinceStart;
+            var timeNow = Context.Time.TimeSinceStart;
             pushKeys.Clear();
             if (isPlay && curKey > 0) duration = notes[curKey].start_time - notes[curKey - 1].start_time;
-            while (isPlay && Time.TimeSinceStart < timeNow + duration) yield return null;
+            while (isPlay && Context.Time.TimeSinceStart < timeNow + duration) yield return null;
 
             LightNote(notes[curKey], pushKeys);
             while (isPlay && curKey + 1 < notes.Count && notes[curKey + 1].start_time == notes[curKey].start_time)

@@ -1,3 +1,4 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 
 namespace VanticDev.AnalyticsBridge;
@@ -8,7 +9,11 @@ namespace VanticDev.AnalyticsBridge;
 /// </summary>
 public sealed class AnaliticsBridge : Component
 {
-    private static IAnalyticsLogger analyticsLogger = new DebugConsoleAnalytics();
+    private static IAnalyticsLogger analyticsLogger
+    {
+        get => Shared.analyticsLogger;
+        set => Shared.analyticsLogger = value;
+    }
 
     private bool isInited;
 
@@ -31,6 +36,11 @@ public sealed class AnaliticsBridge : Component
 
     protected override void OnApplicationQuit() => LogEvent("EndSession");
 
-    /// <summary>Back to the state of a fresh process: the console logger.</summary>
-    internal static void ResetModuleState() => analyticsLogger = new DebugConsoleAnalytics();
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The logger events go to in this run.</summary>
+    private sealed class SharedState
+    {
+        public IAnalyticsLogger analyticsLogger = new DebugConsoleAnalytics();
+    }
 }

@@ -1,3 +1,5 @@
+using Pianola.Engine.Context;
+
 namespace VanticDev.AnalyticsBridge;
 
 /// <summary>
@@ -6,7 +8,11 @@ namespace VanticDev.AnalyticsBridge;
 /// </summary>
 public static class AnalyticsDictionaryExtensions
 {
-    private static Dictionary<string, string> analyticsKeys = NewStore();
+    private static Dictionary<string, string> analyticsKeys
+    {
+        get => Shared.analyticsKeys;
+        set => Shared.analyticsKeys = value;
+    }
 
     public static void SetAnalyticsWord(string key, string word) => analyticsKeys[key] = word;
 
@@ -30,7 +36,14 @@ public static class AnalyticsDictionaryExtensions
         return dict;
     }
 
-    internal static void ResetModuleState() => analyticsKeys = NewStore();
 
     private static Dictionary<string, string> NewStore() => new() { ["place"] = "start_offer" };
+
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>The word store of this run.</summary>
+    private sealed class SharedState
+    {
+        public Dictionary<string, string> analyticsKeys = NewStore();
+    }
 }

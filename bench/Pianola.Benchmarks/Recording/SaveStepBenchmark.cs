@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Pianola.Engine;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Scenes;
@@ -32,10 +33,12 @@ public class SaveStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.Reset();
+        // The benchmark is the only run in its process: threads it does not start find it too.
+        var context = new EngineContext();
+        context.MakeProcessDefault();
         _folder = Directory.CreateTempSubdirectory("pianola-bench-save-").FullName;
         DataFolders.SetPersistentData(_folder);
-        _loop = new GameLoop(_clock);
+        _loop = new GameLoop(_clock, context);
         _audio = AudioSystem.Install(_loop);
         SceneManager.SetBuildList([new SceneDefinition("bench", () =>
         {
@@ -89,7 +92,6 @@ public class SaveStepBenchmark
         // The warm-up take is the first; the 10-minute one must have been registered within the frames measured.
         Console.WriteLine($"// Takes saved and registered: {core_record.numNewRec - 1} (the first is the warm-up)");
         _loop.Dispose();
-        EngineState.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 }

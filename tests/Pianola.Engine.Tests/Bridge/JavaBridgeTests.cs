@@ -1,12 +1,14 @@
 using Pianola.Engine.Bridge;
+using Pianola.Engine.Context;
 
 namespace Pianola.Engine.Tests.Bridge;
 
 public sealed class JavaBridgeTests : IDisposable
 {
+    private readonly EngineContext _context = new();
     private readonly PluginStandIn _plugin = new PluginStandIn().Register();
 
-    public void Dispose() => EngineState.Reset();
+    public void Dispose() => _context.Dispose();
 
     private sealed class Handler(string javaInterface) : JavaProxy(javaInterface)
     {

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Testing;
 
@@ -10,7 +11,6 @@ public sealed partial class LogSinkTests : IDisposable
 
     public void Dispose()
     {
-        Log.Reset();
         _sandbox.Dispose();
     }
 
@@ -51,7 +51,8 @@ public sealed partial class LogSinkTests : IDisposable
         })).ToList();
         writers.ForEach(w => w.Start());
         writers.ForEach(w => w.Join());
-        Log.Reset();
+        // Closing the run's log finishes the file.
+        EngineContext.Current.Log.Dispose();
 
         var lines = File.ReadAllLines(sink.Path);
         Assert.Equal(threads * perThread, lines.Length);

@@ -1,10 +1,13 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Platform;
 
 namespace Pianola.Engine.Tests.Platform;
 
 public sealed class DeviceLocaleTests : IDisposable
 {
-    public void Dispose() => EngineState.Reset();
+    private readonly EngineContext _context = new();
+
+    public void Dispose() => _context.Dispose();
 
     [Theory]
     [InlineData("ru_RU.UTF-8", "ru", "RU", LocaleLanguage.Russian)]

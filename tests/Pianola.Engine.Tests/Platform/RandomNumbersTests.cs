@@ -1,10 +1,13 @@
+using Pianola.Engine.Context;
 using Pianola.Engine.Platform;
 
 namespace Pianola.Engine.Tests.Platform;
 
 public sealed class RandomNumbersTests : IDisposable
 {
-    public void Dispose() => EngineState.Reset();
+    private readonly EngineContext _context = new();
+
+    public void Dispose() => _context.Dispose();
 
     private static List<int> Draw(int count) => [.. Enumerable.Range(0, count).Select(_ => RandomNumbers.Range(0, 1000))];
 

@@ -12,7 +12,6 @@ public sealed class SystemUrlHandlerTests : IDisposable
     public void Dispose()
     {
         _sandbox.Dispose();
-        EngineState.Reset();
     }
 
     [Theory]

@@ -1,2 +1,0 @@
-// The track harness sets the shared tempo of the app before it converts ticks; loads must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
