@@ -59,26 +59,26 @@ public class ConfigureBeforeCreationTests
         Assert.NotNull(obj.GetComponent<Configured>());
     }
 
-    [Fact]
-    public void Disabling_inside_the_callback_wakes_nothing_early()
+    [Theory]
+    [InlineData(false, new[] { "created:built" })]
+    [InlineData(true, new[] { "created:built", "enabled:built", "first:built" })]
+    public void Switching_enabled_inside_the_callback_wakes_nothing_early(bool enabledAtEnd, string[] expected)
     {
         using var host = new HeadlessHost();
         Configured.Journal.Clear();
-        Configured component = null!;
         host.LoadScene("test", () =>
         {
-            component = new SceneObject("holder").AddComponent<Configured>(c =>
+            new SceneObject("holder").AddComponent<Configured>(c =>
             {
                 c.Enabled = false;
+                c.setting = "half";
+                c.Enabled = enabledAtEnd;
                 c.setting = "built";
             });
         });
         host.RunFrame();
-        Assert.Equal(["created:built"], Configured.Journal);
 
-        component.Enabled = true;
-        host.RunFrame();
-        Assert.Equal(["created:built", "enabled:built", "first:built"], Configured.Journal);
+        Assert.Equal(expected, Configured.Journal);
     }
 
     [Fact]
