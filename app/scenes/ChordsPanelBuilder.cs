@@ -30,13 +30,9 @@ public static partial class MainScene
 
     private static readonly Sprite SwitchTrack = Theme.RoundedBox("switch_track", UiColor.FromBytes(0x18, 0x1A, 0x20), UiColor.FromBytes(0x20, 0x23, 0x2A), UiColor.FromBytes(0x48, 0x4E, 0x5B), 16);
 
-    static partial void BuildChordsPanel(SceneObject panel, MainSceneParts parts)
+    private static partial ChordsPanelView BuildChordsPanel(SceneObject panel, MainSceneParts parts)
     {
         var holder = new SceneObject("core_chord", panel);
-        holder.SetActive(false);
-        var chords = holder.AddComponent<core_chord>();
-        chords.cAudio = parts.Keyboard;
-        chords.spritesKey = [ChordPad, ChordPadSelected];
 
         // A column of fixed width down the panel's left edge.
         var controls = new SceneObject("chord_controls", panel);
@@ -44,26 +40,38 @@ public static partial class MainScene
         controlsRect.SetAnchors(new(0, 0), new(0, 1));
         controlsRect.OffsetMin = new(24, 16);
         controlsRect.OffsetMax = new(24 + ChordControlsWidth, -16);
-        var suggestion = BuildChordControls(controls, chords, out var pulse);
+        var view = BuildChordControls(controls);
 
         var pads = Ui.Fill(panel, "parentChords", new UiInsets(ChordPadsLeft, 18, 20, 24));
-        chords.parentChords = pads;
-        chords.numbersOfChords = [];
-        for (var root = 0; root < 12; root++) BuildChordGroup(pads, root, chords.numbersOfChords);
+        var badges = new List<SceneObject>();
+        for (var root = 0; root < 12; root++) BuildChordGroup(pads, root, badges);
 
         var info = BuildAiInfo(panel);
-        var aiButton = chords.buttonAION;
-        aiButton.Object.SetActive(false);
-        aiButton.Object.AddComponent<OpenAIInfo>().infoAI = info;
-        aiButton.Object.SetActive(true);
+        // The pads' set-up runs on creation and walks the finished pads, so they come first.
+        var chords = holder.AddComponent<core_chord>(c =>
+        {
+            c.cAudio = parts.Keyboard;
+            c.spritesKey = [ChordPad, ChordPadSelected];
+            c.buttonAION = view.AiButton;
+            c.parentChords = pads;
+            c.numbersOfChords = badges;
+        });
+        var suggestion = WireChordControls(view, chords);
+
+        var aiButton = view.AiButton;
+        aiButton.Object.AddComponent<OpenAIInfo>(o => o.infoAI = info);
         // After the explanation's own listener: every suggestion also spells itself out with a short swell.
         aiButton.OnClick.AddListener(suggestion.Refresh);
-        aiButton.OnClick.AddListener(pulse.Play);
+        aiButton.OnClick.AddListener(suggestion.Object.GetComponent<SuggestionPulse>()!.Play);
 
-        holder.SetActive(true);
+        return new ChordsPanelView(panel, chords, pads, view.AiSwitch, aiButton, view.ClearNumbers, suggestion, info);
     }
 
-    private static ChordSuggestionView BuildChordControls(SceneObject controls, core_chord chords, out SuggestionPulse pulse)
+    /// <summary>The controls column as built, before the pads' component exists to wire it to.</summary>
+    private sealed record ChordControls(Button AiSwitch, Label AiSwitchCaption, SceneObject Knob, Image KnobImage,
+        Button AiButton, Button ClearNumbers, Label SuggestionLine);
+
+    private static ChordControls BuildChordControls(SceneObject controls)
     {
         var top = new Vector2(0, 1);
         Ui.Text(Ui.Box(controls, "heading", top, top, new(0, 0), new(ChordControlsWidth, 44)), "text",
@@ -72,13 +80,13 @@ public static partial class MainScene
             "Tap a pad, play the lit keys", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
 
         var aiSwitch = Ui.Button(controls, "ai_switch", top, top, new(0, -90), new(ChordControlsWidth - 76, 64));
-        Ui.Text(aiSwitch.Object, "caption", "AI chains", Theme.BodySize - 2, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(18, 4, 90, 4));
+        var caption = Ui.Text(aiSwitch.Object, "caption", "AI chains", Theme.BodySize - 2, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(18, 4, 90, 4));
         var track = Ui.Box(aiSwitch.Object, "track", new(1, 0.5f), new(1, 0.5f), new(-16, 0), new(64, 32));
         Ui.AddImage(track, SwitchTrack, UiColor.White, raycast: false, sliced: true);
         var knob = Ui.Box(track, "knob", new(0, 0.5f), new(0, 0.5f), new(4, 0), new(24, 24));
         var knobImage = Ui.AddImage(knob, Theme.Dot, Theme.TextMuted, raycast: false);
 
-        chords.buttonAION = Ui.Button(controls, "buttonAION", top, new(0.5f), new(ChordControlsWidth - 32, -122), new(64, 64), "?", textSize: Theme.HeadingSize);
+        var aiButton = Ui.Button(controls, "buttonAION", top, new(0.5f), new(ChordControlsWidth - 32, -122), new(64, 64), "?", textSize: Theme.HeadingSize);
 
         var clear = Ui.Button(controls, "btn_clear_numbers", top, top, new(0, -166), new(ChordControlsWidth, 56), "Clear numbers", textSize: Theme.BodySize - 4);
 
@@ -87,16 +95,23 @@ public static partial class MainScene
         // Pivot on the left edge: the swell grows the line rightwards and it stays flush with the column.
         var line = Ui.Text(Ui.Box(controls, "suggestion", top, new(0, 0.5f), new(0, -293), new(ChordControlsWidth, 66)), "text",
             string.Empty, Theme.BodySize - 2, Theme.Accent, TextAlignment.TopLeft, bold: true);
-        var suggestion = line.Object.Parent!.AddComponent<ChordSuggestionView>();
-        suggestion.chords = chords;
-        suggestion.label = line;
-        suggestion.idleText = "Switch AI on and pick a chord";
-        suggestion.latestBadge = ChordBadge;
-        suggestion.earlierBadge = ChordBadgeEarlier;
-        suggestion.Refresh();
-        pulse = suggestion.Object.AddComponent<SuggestionPulse>();
-        pulse.peakScale = 1.12f;
+        return new ChordControls(aiSwitch, caption, knob, knobImage, aiButton, clear, line);
+    }
 
+    private static ChordSuggestionView WireChordControls(ChordControls view, core_chord chords)
+    {
+        var suggestion = view.SuggestionLine.Object.Parent!.AddComponent<ChordSuggestionView>(s =>
+        {
+            s.chords = chords;
+            s.label = view.SuggestionLine;
+            s.idleText = "Switch AI on and pick a chord";
+            s.latestBadge = ChordBadge;
+            s.earlierBadge = ChordBadgeEarlier;
+        });
+        suggestion.Refresh();
+        suggestion.Object.AddComponent<SuggestionPulse>(p => p.peakScale = 1.12f);
+
+        var aiSwitch = view.AiSwitch;
         aiSwitch.OnClick.AddListener(() =>
         {
             chords.SetIsAI(!chords.isAI);
@@ -112,11 +127,11 @@ public static partial class MainScene
             suggestion.Refresh();
             var on = chords.isAI;
             aiSwitch.GetComponent<Image>()!.Sprite = on ? Theme.ButtonFaceActive : Theme.ButtonFace;
-            aiSwitch.Object.FindChild("caption")!.GetComponent<Label>()!.Color = on ? Theme.TextDark : Theme.Text;
-            RectTransform.Of(knob).AnchoredPosition = new(on ? 36 : 4, 0);
-            knobImage.Color = on ? Theme.Text : Theme.TextMuted;
+            view.AiSwitchCaption.Color = on ? Theme.TextDark : Theme.Text;
+            RectTransform.Of(view.Knob).AnchoredPosition = new(on ? 36 : 4, 0);
+            view.KnobImage.Color = on ? Theme.Text : Theme.TextMuted;
         });
-        clear.OnClick.AddListener(() =>
+        view.ClearNumbers.OnClick.AddListener(() =>
         {
             chords.ResetNumbersChords();
             suggestion.Refresh();
@@ -182,8 +197,8 @@ public static partial class MainScene
             + "Play the chords in that order. Clear numbers takes the badges away; switching AI off does too.",
             Theme.BodySize - 4, Theme.Text, TextAlignment.TopLeft);
         body.Wrap = true;
-        var close = Ui.Button(card, "btn_info_close", new(1, 0), new(1, 0), new(-24, 20), new(170, 56), "Got it", face: Theme.ButtonFaceActive, textSize: Theme.BodySize - 4);
-        close.Object.FindChild("caption")!.GetComponent<Label>()!.Color = Theme.TextDark;
+        var close = Ui.Button(card, "btn_info_close", new(1, 0), new(1, 0), new(-24, 20), new(170, 56), face: Theme.ButtonFaceActive);
+        Ui.Caption(close, "Got it", Theme.BodySize - 4).Color = Theme.TextDark;
         close.OnClick.AddListener(() => card.SetActive(false));
         card.SetActive(false);
         return card;

@@ -14,7 +14,7 @@ public static partial class MainScene
     private const float BlackWidth = 0.6f;
     private const float BlackHeight = 0.62f;
 
-    private static SceneObject BuildKeyboard(SceneObject canvas)
+    private static KeyboardView BuildKeyboard(SceneObject canvas)
     {
         var panel = new SceneObject("PianoPanel", canvas);
         var rect = RectTransform.Of(panel);
@@ -36,15 +36,15 @@ public static partial class MainScene
 
         var keys = Ui.Fill(panel, "keys", new UiInsets(14, 26, 14, 6));
         var labels = new List<Label>();
-        BuildOctave(keys, "left_octave", 0f, 0.5f, labels);
-        BuildOctave(keys, "right_octave", 0.5f, 1f, labels);
+        // The keyboard finds its keys by these names, so they are what the octaves are called.
+        var left = BuildOctave(keys, "left_octave", 0f, 0.5f, labels);
+        var right = BuildOctave(keys, "right_octave", 0.5f, 1f, labels);
 
-        var names = panel.AddComponent<NoteNameLabels>();
-        names.labels = [.. labels];
-        return panel;
+        var names = panel.AddComponent<NoteNameLabels>(n => n.labels = [.. labels]);
+        return new KeyboardView(panel, left, right, names);
     }
 
-    private static void BuildOctave(SceneObject keys, string name, float from, float to, List<Label> labels)
+    private static SceneObject BuildOctave(SceneObject keys, string name, float from, float to, List<Label> labels)
     {
         var octave = new SceneObject(name, keys);
         var rect = RectTransform.Of(octave);
@@ -72,6 +72,7 @@ public static partial class MainScene
             Ui.AddImage(key, Theme.BlackKey, UiColor.White);
             labels.Add(KeyLabel(key, Theme.Text, 20, 0.05f));
         }
+        return octave;
     }
 
     /// <summary>The note-name caption near the bottom of a key; hidden until the player asks for names.</summary>

@@ -9,31 +9,33 @@ public static partial class MainScene
     /// <summary>How far a closed panel sits above its open place: wholly under the control strip.</summary>
     private const float PanelHiddenLift = 560f;
 
-    private static void BuildPanelSwitcher(SceneObject canvas, SceneObject records, SceneObject chords, SceneObject songs, PanelButtons buttons)
+    private static core_panel BuildPanelSwitcher(SceneObject canvas, SceneObject records, SceneObject chords, SceneObject songs, PanelButtons buttons)
     {
         var obj = new SceneObject("core_panel", canvas);
-        obj.SetActive(false);
-        var animator = obj.AddComponent<Animator>();
-        foreach (var (panel, parameter) in new[] { (records, "boolRec"), (chords, "boolChord"), (songs, "boolMid") })
+        obj.AddComponent<Animator>(animator =>
         {
-            animator.AddBool(parameter);
-            var rect = RectTransform.Of(panel);
-            var shown = rect.AnchoredPosition;
-            var hidden = shown + new Vector2(0, PanelHiddenLift);
-            rect.AnchoredPosition = hidden;
-            animator.BindBool(parameter, rect, hidden, shown, 0.32f);
-            var group = panel.GetComponent<CanvasGroup>()!;
-            group.Alpha = 0f;
-            animator.BindBool(parameter, group, 0f, 1f, 0.25f);
-        }
-        var switcher = obj.AddComponent<core_panel>();
-        switcher.panelRecords = records;
-        switcher.panelChords = chords;
-        switcher.panelMidies = songs;
-        switcher.controlRec = buttons.Records;
-        switcher.controlChord = buttons.Chords;
-        switcher.controlMidi = buttons.Songs;
-        obj.SetActive(true);
+            foreach (var (panel, parameter) in new[] { (records, "boolRec"), (chords, "boolChord"), (songs, "boolMid") })
+            {
+                animator.AddBool(parameter);
+                var rect = RectTransform.Of(panel);
+                var shown = rect.AnchoredPosition;
+                var hidden = shown + new Vector2(0, PanelHiddenLift);
+                rect.AnchoredPosition = hidden;
+                animator.BindBool(parameter, rect, hidden, shown, 0.32f);
+                var group = panel.GetComponent<CanvasGroup>()!;
+                group.Alpha = 0f;
+                animator.BindBool(parameter, group, 0f, 1f, 0.25f);
+            }
+        });
+        return obj.AddComponent<core_panel>(switcher =>
+        {
+            switcher.panelRecords = records;
+            switcher.panelChords = chords;
+            switcher.panelMidies = songs;
+            switcher.controlRec = buttons.Records;
+            switcher.controlChord = buttons.Chords;
+            switcher.controlMidi = buttons.Songs;
+        });
     }
 
     private static void BuildIdleHint(SceneObject hint)

@@ -9,10 +9,10 @@ public static partial class MainScene
     private static readonly Vector2 MidLeft = new(0, 0.5f);
     private static readonly Vector2 MidRight = new(1, 0.5f);
 
-    /// <summary>The open (entry 1) and close (entry 0) buttons of the three panels, as the switcher wants them.</summary>
-    private sealed record PanelButtons(Button[] Records, Button[] Chords, Button[] Songs);
+    /// <summary>A selector's two step buttons and the label of its value.</summary>
+    private sealed record SelectorView(Button Down, Button Up, Label Value);
 
-    private static SceneObject BuildTopStrip(SceneObject canvas, out Label effect, out Label octave, out PanelButtons panelButtons)
+    private static TopStripView BuildTopStrip(SceneObject canvas)
     {
         var strip = new SceneObject("upheadpanels", canvas);
         var rect = RectTransform.Of(strip);
@@ -29,43 +29,45 @@ public static partial class MainScene
         var tagline = Ui.Box(strip, "tagline", MidLeft, MidLeft, new(38, -36), new(250, 30));
         Ui.Text(tagline, "text", "grand piano", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left);
 
-        effect = Selector(strip, "effect_selector", 300, 200, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
-        octave = Selector(strip, "octave_selector", 690, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
+        var effect = Selector(strip, "effect_selector", 300, 200, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
+        var octave = Selector(strip, "octave_selector", 690, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
 
-        Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(955, 0), new(150, 72), "Note names", textSize: Theme.SmallSize);
-        Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1125, 0), new(250, 96));
+        var noteNames = Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(955, 0), new(150, 72));
+        var noteNamesCaption = Ui.Caption(noteNames, "Note names", Theme.SmallSize);
+        var recordSlot = Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1125, 0), new(250, 96));
 
-        panelButtons = new PanelButtons(
+        var panelButtons = new PanelButtons(
             PanelPair(strip, "records", "Records", -368),
             PanelPair(strip, "chords", "Chords", -194),
             PanelPair(strip, "songs", "Songs", -20));
-        return strip;
+        return new TopStripView(strip, effect.Value, effect.Down, effect.Up, octave.Value, octave.Down, octave.Up,
+            noteNames, noteNamesCaption, recordSlot, panelButtons);
     }
 
     /// <summary>A caption over a value between a step-down and a step-up button.</summary>
-    private static Label Selector(SceneObject strip, string name, float x, float valueWidth, string caption, string valueName, string downName, string upName, Sprite down, Sprite up)
+    private static SelectorView Selector(SceneObject strip, string name, float x, float valueWidth, string caption, string valueName, string downName, string upName, Sprite down, Sprite up)
     {
         const float button = 68f;
         var width = button * 2 + valueWidth + 16;
         var group = Ui.Box(strip, name, MidLeft, MidLeft, new(x, 0), new(width, 110));
         var captionObj = Ui.Box(group, "caption", new(0.5f, 1), new(0.5f, 1), new(0, -4), new(width, 28));
         Ui.AddLabel(captionObj, caption, Theme.SmallSize - 2, Theme.TextMuted, bold: true);
-        Ui.Button(group, downName, MidLeft, MidLeft, new(0, -12), new(button, button), icon: down);
-        Ui.Button(group, upName, MidRight, MidRight, new(0, -12), new(button, button), icon: up);
+        var downButton = Ui.Button(group, downName, MidLeft, MidLeft, new(0, -12), new(button, button), icon: down);
+        var upButton = Ui.Button(group, upName, MidRight, MidRight, new(0, -12), new(button, button), icon: up);
         var value = Ui.Box(group, valueName, new(0.5f), new(0.5f), new(0, -12), new(valueWidth, button));
         Ui.AddImage(value, Theme.RowFace, UiColor.White, raycast: false, sliced: true);
         var label = Ui.AddLabel(Ui.Fill(value, "text"), string.Empty, Theme.BodySize + 2, Theme.Text, bold: true);
         value.Name = valueName;
         label.Object.Name = valueName + "_text";
-        return label;
+        return new SelectorView(downButton, upButton, label);
     }
 
     /// <summary>The close button lies under the open one; hiding the open button while the panel is open reveals it.</summary>
     private static Button[] PanelPair(SceneObject strip, string name, string caption, float rightX)
     {
         var size = new Vector2(160, 76);
-        var close = Ui.Button(strip, $"btn_{name}_close", MidRight, MidRight, new(rightX, 0), size, caption + "  ×", face: Theme.ButtonFaceActive, textSize: Theme.BodySize - 2);
-        close.Object.FindChild("caption")!.GetComponent<Label>()!.Color = Theme.TextDark;
+        var close = Ui.Button(strip, $"btn_{name}_close", MidRight, MidRight, new(rightX, 0), size, face: Theme.ButtonFaceActive);
+        Ui.Caption(close, caption + "  ×", Theme.BodySize - 2).Color = Theme.TextDark;
         var open = Ui.Button(strip, $"btn_{name}_open", MidRight, MidRight, new(rightX, 0), size, caption, textSize: Theme.BodySize - 2);
         // Opaque when locked, so the close button lying underneath never shows through.
         open.Colors = Theme.OpaqueButtonColors;
@@ -73,26 +75,19 @@ public static partial class MainScene
         return [close, open];
     }
 
-    private static void WireSelectors(SceneObject strip, CoreAudio keyboard)
+    private static void WireSelectors(TopStripView strip, CoreAudio keyboard, NoteNameLabels names)
     {
-        Click(strip, "effect_selector/btn_effect_prev", () => keyboard.SetEffect(false));
-        Click(strip, "effect_selector/btn_effect_next", () => keyboard.SetEffect(true));
-        Click(strip, "octave_selector/btn_octave_down", () => keyboard._setOctave(false));
-        Click(strip, "octave_selector/btn_octave_up", () => keyboard._setOctave(true));
-        var names = keyboard.GetComponent<NoteNameLabels>()!;
-        var toggle = strip.FindChild("btn_note_names")!;
-        var face = toggle.GetComponent<Image>()!;
-        var caption = toggle.FindChild("caption")!.GetComponent<Label>()!;
-        Click(strip, "btn_note_names", () =>
+        strip.EffectPrevious.OnClick.AddListener(() => keyboard.SetEffect(false));
+        strip.EffectNext.OnClick.AddListener(() => keyboard.SetEffect(true));
+        strip.OctaveDown.OnClick.AddListener(() => keyboard._setOctave(false));
+        strip.OctaveUp.OnClick.AddListener(() => keyboard._setOctave(true));
+        var face = strip.NoteNames.GetComponent<Image>()!;
+        strip.NoteNames.OnClick.AddListener(() =>
         {
             names.Toggle();
             // The toggle shows its state the way an open panel's button does.
             face.Sprite = names.Visible ? Theme.ButtonFaceActive : Theme.ButtonFace;
-            caption.Color = names.Visible ? Theme.TextDark : Theme.Text;
+            strip.NoteNamesCaption.Color = names.Visible ? Theme.TextDark : Theme.Text;
         });
     }
-
-    private static void Click(SceneObject root, string path, Action action) =>
-        (root.FindChild(path) ?? throw new InvalidOperationException($"The control strip has no '{path}'."))
-            .GetComponent<Button>()!.OnClick.AddListener(action);
 }

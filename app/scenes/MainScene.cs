@@ -21,12 +21,14 @@ public static partial class MainScene
 
     public static SceneDefinition Definition => new(Name, Build);
 
-    public static void Build()
+    public static void Build() => Compose();
+
+    /// <summary>Builds the scene and hands back what it built, part by part.</summary>
+    public static MainSceneView Compose()
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        canvas.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1920, 1080));
         RectTransform.Of(canvas).Stretch();
         canvas.AddComponent<WidthOrHeightByScreenShape>();
 
@@ -39,45 +41,50 @@ public static partial class MainScene
         var panelChords = BuildPanel(panels, "panelChords");
         var panelMidies = BuildPanel(panels, "panelMidies");
 
-        var pianoPanel = BuildKeyboard(canvas);
+        var keys = BuildKeyboard(canvas);
         new SceneObject("player_main");
 
-        var strip = BuildTopStrip(canvas, out var effectLabel, out var octaveLabel, out var panelButtons);
+        var strip = BuildTopStrip(canvas);
         var overlay = Ui.Fill(canvas, "overlay");
 
-        var keyboard = pianoPanel.AddComponent<CoreAudio>();
-        keyboard.spritesKey = Theme.KeySprites();
-        keyboard.namePreset = effectLabel;
-        keyboard.numberOctave = octaveLabel;
-        keyboard.effectHandler = SharedAssets.EffectHandler;
-        effectLabel.Text = keyboard.name_effects[CoreAudio.effectID];
-        octaveLabel.Text = CoreAudio.octaveID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        WireSelectors(strip, keyboard);
+        var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
+        {
+            k.spritesKey = Theme.KeySprites();
+            k.namePreset = strip.EffectName;
+            k.numberOctave = strip.OctaveNumber;
+            k.effectHandler = SharedAssets.EffectHandler;
+        });
+        strip.EffectName.Text = keyboard.name_effects[CoreAudio.effectID];
+        strip.OctaveNumber.Text = CoreAudio.octaveID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        WireSelectors(strip, keyboard, keys.NoteNames);
         foreach (var id in Enumerable.Range(0, 24)) keyboard.SetTexture(false, id);
 
-        var parts = new MainSceneParts(canvas, keyboard, strip, overlay);
-        BuildRecordsPanel(panelRecords, parts);
-        BuildChordsPanel(panelChords, parts);
-        BuildSongsPanel(panelMidies, parts);
-        BuildRecorderControls(strip.FindChild("record_slot")!, parts);
+        var parts = new MainSceneParts(canvas, keyboard, strip.Strip, overlay);
+        var records = BuildRecordsPanel(panelRecords, parts);
+        var chords = BuildChordsPanel(panelChords, parts);
+        var songs = BuildSongsPanel(panelMidies, parts, chords.Chords);
+        // The pads are built before the songs, so they learn of the training only now, before their first frame.
+        chords.Chords.coreMidi = songs.Midi;
+        var recorder = BuildRecorderControls(strip.RecordSlot, parts);
 
-        BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, panelButtons);
-        AddScreenSwitches(canvas, pianoPanel, strip);
-        pianoPanel.AddComponent<ComputerKeyboardPlayer>().keyboard = keyboard;
+        var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        AddScreenSwitches(canvas, keys.Panel, strip.Strip);
+        keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>
-    static partial void BuildRecordsPanel(SceneObject panel, MainSceneParts parts);
+    private static partial RecordsPanelView BuildRecordsPanel(SceneObject panel, MainSceneParts parts);
 
     /// <summary>Fills the chords panel (the chord pads).</summary>
-    static partial void BuildChordsPanel(SceneObject panel, MainSceneParts parts);
+    private static partial ChordsPanelView BuildChordsPanel(SceneObject panel, MainSceneParts parts);
 
-    /// <summary>Fills the songs panel (the training list).</summary>
-    static partial void BuildSongsPanel(SceneObject panel, MainSceneParts parts);
+    /// <summary>Fills the songs panel (the training list), whose songs clear a chord the pads selected.</summary>
+    private static partial SongsPanelView BuildSongsPanel(SceneObject panel, MainSceneParts parts, core_chord chords);
 
     /// <summary>Puts the record button and timer into the strip's slot, and the saving notice into the overlay.</summary>
-    static partial void BuildRecorderControls(SceneObject slot, MainSceneParts parts);
+    private static partial RecorderControlsView BuildRecorderControls(SceneObject slot, MainSceneParts parts);
 
     private static SceneObject BuildPanel(SceneObject parent, string name)
     {
@@ -92,11 +99,10 @@ public static partial class MainScene
         var switches = new SceneObject("app_switches", canvas);
         switches.AddComponent<DontGoToSleep>();
         switches.AddComponent<SetTargetFPS>();
-        var help = new SceneObject("correct_help", canvas);
-        help.SetActive(false);
-        var correct = help.AddComponent<CorrectHelp>();
-        correct.PianoPanel = pianoPanel;
-        correct.upheadpanels = strip;
-        help.SetActive(true);
+        new SceneObject("correct_help", canvas).AddComponent<CorrectHelp>(c =>
+        {
+            c.PianoPanel = pianoPanel;
+            c.upheadpanels = strip;
+        });
     }
 }

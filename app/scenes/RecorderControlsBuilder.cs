@@ -37,7 +37,7 @@ public static partial class MainScene
     /// The record button with its timer in the strip's slot, the saving notice in the overlay, the
     /// recorder itself, and the rate-us prompt with its two triggers.
     /// </summary>
-    static partial void BuildRecorderControls(SceneObject slot, MainSceneParts parts)
+    private static partial RecorderControlsView BuildRecorderControls(SceneObject slot, MainSceneParts parts)
     {
         // The slot's left end is what the strip leaves free beside the panel buttons: the button on top,
         // the timer under it. The timer doubles as the pause switch of the running take.
@@ -55,31 +55,37 @@ public static partial class MainScene
         var timer = Ui.AddLabel(timerObj, "00:00", Theme.SmallSize, Theme.Text, bold: true);
         timerObj.AddComponent<Button>().TargetGraphic = pill;
 
-        var savePanel = BuildSavePanel(parts.Overlay);
-        var recordsTrigger = BuildRateUs(parts.Overlay);
+        var save = BuildSavePanel(parts.Overlay);
+        var rateUs = BuildRateUs(parts.Overlay);
 
         var listener = new SceneObject("audio_listener");
-        listener.SetActive(false);
-        var recorder = listener.AddComponent<AudioListenerRecorder>();
-        listener.AddComponent<SaveWav>();
-        recorder.duration = RecordingLimitSeconds;
-        recorder.btnRecord = button;
-        recorder._stateBtnSprites = [RecordIdle, RecordRunning];
-        recorder.recTime = timer;
-        recorder.alertSavePanel = savePanel;
-        recorder.recordsTrigger = recordsTrigger;
-        listener.SetActive(true);
+        var recorder = listener.AddComponent<AudioListenerRecorder>(r =>
+        {
+            r.duration = RecordingLimitSeconds;
+            r.btnRecord = button;
+            r._stateBtnSprites = [RecordIdle, RecordRunning];
+            r.recTime = timer;
+            r.alertSavePanel = save.Panel;
+            r.recordsTrigger = rateUs.Records;
+        });
+        var saver = listener.AddComponent<SaveWav>();
 
-        var pause = timerObj.AddComponent<RecordPauseButton>();
-        pause.recorder = recorder;
-        pause.icon = pill;
-        pause.pictures = [TimerPill, TimerPillPaused];
-        pause.runningColor = Theme.Text;
-        pause.pausedColor = Theme.TextMuted;
+        var pause = timerObj.AddComponent<RecordPauseButton>(p =>
+        {
+            p.recorder = recorder;
+            p.icon = pill;
+            p.pictures = [TimerPill, TimerPillPaused];
+            p.runningColor = Theme.Text;
+            p.pausedColor = Theme.TextMuted;
+        });
+        return new RecorderControlsView(button, timer, pause, recorder, saver, save.Panel, save.Label, rateUs.Controller);
     }
 
-    /// <summary>A notice near the top: its first child holds a title and the progress (then the name) label.</summary>
-    private static SceneObject BuildSavePanel(SceneObject overlay)
+    /// <summary>
+    /// A notice near the top. The saver reads its label as the second child of the panel's first child,
+    /// so the title comes first and the label second inside the one content box.
+    /// </summary>
+    private static (SceneObject Panel, Label Label) BuildSavePanel(SceneObject overlay)
     {
         var panel = Ui.Box(overlay, "alertSavePanel", new(0.5f, 1), new(0.5f, 1), new(0, -(StripHeight + 26)), new(560, 132));
         Ui.AddImage(panel, ToastFace, UiColor.White, raycast: false, sliced: true);
@@ -87,19 +93,15 @@ public static partial class MainScene
         var title = Ui.Box(content, "title", new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(504, 34));
         Ui.AddLabel(title, "Saving your take", Theme.SmallSize, Theme.TextMuted, bold: true);
         var value = Ui.Box(content, "alertNameRecord", new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(504, 60));
-        Ui.AddLabel(value, string.Empty, Theme.HeadingSize, Theme.Accent, bold: true);
+        var label = Ui.AddLabel(value, string.Empty, Theme.HeadingSize, Theme.Accent, bold: true);
         panel.SetActive(false);
-        return panel;
+        return (panel, label);
     }
 
     /// <summary>The prompt and its two usage triggers, which stay inactive until a prompt is due.</summary>
-    private static RecordsTrigger BuildRateUs(SceneObject overlay)
+    private static (RateUsController Controller, RecordsTrigger Records) BuildRateUs(SceneObject overlay)
     {
         var obj = new SceneObject("rate_us", overlay);
-        obj.SetActive(false);
-        obj.AddComponent<NativeRateUs>();
-        var controller = obj.AddComponent<RateUsController>();
-
         var records = new SceneObject("records_trigger", obj);
         records.SetActive(false);
         var recordsTrigger = records.AddComponent<RecordsTrigger>();
@@ -107,8 +109,8 @@ public static partial class MainScene
         time.SetActive(false);
         var timeTrigger = time.AddComponent<TimeTrigger>();
 
-        controller.rateUsTriggers = [recordsTrigger, timeTrigger];
-        obj.SetActive(true);
-        return recordsTrigger;
+        obj.AddComponent<NativeRateUs>();
+        var controller = obj.AddComponent<RateUsController>(c => c.rateUsTriggers = [recordsTrigger, timeTrigger]);
+        return (controller, recordsTrigger);
     }
 }

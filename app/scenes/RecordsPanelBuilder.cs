@@ -39,7 +39,7 @@ public static partial class MainScene
         new ArtEllipse(0.32f, 0.32f, 0.36f, 0.36f, Theme.Record));
 
     /// <summary>The records list: a heading, the scrolling rows (newest on top), the empty-list notice, the row template.</summary>
-    static partial void BuildRecordsPanel(SceneObject panel, MainSceneParts parts)
+    private static partial RecordsPanelView BuildRecordsPanel(SceneObject panel, MainSceneParts parts)
     {
         var header = Ui.Box(panel, "header", new(0, 1), new(0, 1), new(36, -18), new(1200, 48));
         Ui.Text(header, "title", "Records", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(0, 0, 1000, 0));
@@ -67,13 +67,15 @@ public static partial class MainScene
         var empty = BuildEmptyRecordsNotice(scroll);
         var template = BuildRecordRowTemplate(panel);
 
-        panel.SetActive(false);
-        var records = panel.AddComponent<core_record>();
-        records.recordTemplate = template;
-        records.parenlRecList = list;
-        records._statePlayBtn = [RecordPlay, RecordPlaying];
-        records.alertNoHaveRecs = empty;
-        panel.SetActive(true);
+        // The saver finds the list by the panel's name, "records_panel".
+        var records = panel.AddComponent<core_record>(r =>
+        {
+            r.recordTemplate = template;
+            r.parenlRecList = list;
+            r._statePlayBtn = [RecordPlay, RecordPlaying];
+            r.alertNoHaveRecs = empty;
+        });
+        return new RecordsPanelView(panel, records, list, empty, template);
     }
 
     private static SceneObject BuildEmptyRecordsNotice(SceneObject scroll)

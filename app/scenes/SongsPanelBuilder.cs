@@ -36,7 +36,7 @@ public static partial class MainScene
     private static readonly Sprite SongRowPlayingFace = Theme.RoundedBox("song_row_playing",
         UiColor.FromBytes(0x3A, 0x31, 0x22), UiColor.FromBytes(0x2C, 0x27, 0x1E), Theme.Accent, 12);
 
-    static partial void BuildSongsPanel(SceneObject panel, MainSceneParts parts)
+    private static partial SongsPanelView BuildSongsPanel(SceneObject panel, MainSceneParts parts, core_chord chords)
     {
         BuildSongsIntro(panel);
 
@@ -57,14 +57,14 @@ public static partial class MainScene
 
         var template = BuildSongRowTemplate(panel);
 
-        var holder = new SceneObject("core_midi", panel);
-        holder.SetActive(false);
-        var midi = holder.AddComponent<CoreMidi>();
-        midi.coreAudio = parts.Keyboard;
-        midi.coreChord = SceneObject.FindComponent<core_chord>();
-        midi.parentMidiFiles = list;
-        midi.trackPanelTemplate = template;
-        holder.SetActive(true);
+        var midi = new SceneObject("core_midi", panel).AddComponent<CoreMidi>(m =>
+        {
+            m.coreAudio = parts.Keyboard;
+            m.coreChord = chords;
+            m.parentMidiFiles = list;
+            m.trackPanelTemplate = template;
+        });
+        return new SongsPanelView(panel, midi, scrollView, list, template);
     }
 
     private static void BuildSongsIntro(SceneObject panel)

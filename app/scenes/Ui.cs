@@ -66,9 +66,13 @@ public static class Ui
         if (caption.Length > 0)
         {
             var left = icon is null ? 8f : Math.Min(size.X, size.Y) * 0.62f + 18f;
-            Text(obj, "caption", caption, textSize, Theme.Text, insets: new UiInsets(left, 4, 8, 4));
+            Caption(button, caption, textSize, left);
         }
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>The caption a button shows, as <see cref="Button(SceneObject, string, Vector2, Vector2, Vector2, Vector2, string, Sprite?, Sprite?, Action?, int)"/> places it; kept by callers that recolour it.</summary>
+    public static Label Caption(Button button, string caption, int textSize, float left = 8f) =>
+        Text(button.Object, "caption", caption, textSize, Theme.Text, insets: new UiInsets(left, 4, 8, 4));
 }

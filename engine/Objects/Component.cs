@@ -21,6 +21,9 @@ public abstract class Component
     internal bool EnabledHooked { get; set; }
     internal bool Destroyed { get; set; }
 
+    /// <summary>True while a configure callback of <see cref="SceneObject.AddComponent{T}(Action{T})"/> runs: the world does not know the component yet.</summary>
+    internal bool Configuring { get; set; }
+
     /// <summary>Disabled components get no frame hooks but keep their state and routines.</summary>
     public bool Enabled
     {
@@ -29,7 +32,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Object?.World.RefreshEnabled(this);
+            if (!Configuring) Object?.World.RefreshEnabled(this);
         }
     }
 
@@ -70,6 +73,8 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    public T AddComponent<T>(Action<T> configure) where T : Component, new() => Object.AddComponent(configure);
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Object.World.Routines.Start(this, routine);

@@ -112,6 +112,37 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose fields <paramref name="configure"/> sets before any hook runs, so its
+    /// creation hook already sees them. During the callback the component knows its object but is not
+    /// yet among its components. When the callback throws, nothing is attached and the exception goes
+    /// to the caller: a component half set up never joins the scene.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        World.AssertMainThread();
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        var component = new T { Object = this, Configuring = true };
+        try
+        {
+            configure(component);
+        }
+        catch
+        {
+            // A routine or delayed call the callback started must not outlive the discarded component.
+            World.Routines.StopAll(component);
+            World.Invokes.Cancel(component, null);
+            component.ResetBookkeeping();
+            throw;
+        }
+        finally
+        {
+            component.Configuring = false;
+        }
+        return (T)AddComponent(component);
+    }
+
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

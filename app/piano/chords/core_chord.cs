@@ -72,9 +72,6 @@ public sealed class core_chord : Component
 
     protected override void OnCreated() => StartRoutine(initialisation());
 
-    /// <summary>The songs are built after the pads, so the scene is complete only now.</summary>
-    protected override void OnFirstFrame() => coreMidi ??= SceneObject.FindComponent<CoreMidi>();
-
     public IEnumerator initialisation()
     {
         chordBtn_image = new Image[2 * parentChords.ChildCount];
