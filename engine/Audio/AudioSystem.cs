@@ -73,7 +73,11 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         return _pump;
     }
 
-    void ILoopSystem.BeforeFrame() => PublishToSources();
+    void ILoopSystem.BeforeFrame()
+    {
+        Mixer.Errors.LogPending();
+        PublishToSources();
+    }
 
     /// <summary>Gives every sounding source the state its voice had at the end of the latest block.</summary>
     public void PublishToSources()
@@ -98,6 +102,7 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         _disposed = true;
         _pump?.Dispose();
         Mixer.StopAll();
+        Mixer.Errors.LogPending();
         Interlocked.CompareExchange(ref _current, null, this);
     }
 }

@@ -53,7 +53,8 @@ public sealed class AudioListenerRecorder : Component
     public RecordsTrigger? recordsTrigger;
     public SaveWav? sWav;
 
-    // Replaced, never cleared, by the main thread before capture starts; the audio thread reads it once per block.
+    // Replaced, never cleared, by the main thread before capture starts; the audio thread reads it once per block
+    // and writes into it without waiting, the main loop collects from it every frame.
     private volatile CaptureBuffer _buffer = new();
     private readonly List<TakeHandOver> _handOvers = [];
     private AudioSystem? _capturing;
@@ -107,6 +108,7 @@ public sealed class AudioListenerRecorder : Component
     protected override void OnFrame()
     {
         if (!recOutput) return;
+        _buffer.Collect();
         newTimer += Time.DeltaTime;
         if (recTime is not null) recTime.Text = _setTimeRecording(newTimer);
         if (!paused && timer < duration) timer += Time.DeltaTime;
