@@ -131,7 +131,8 @@ public sealed class DesktopHost(CommandLine options)
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
-            var items = UiDrawList.Build(loop.World);
+            // The frame's one layout pass ran at its end; the pointer hit-tests this same list next frame.
+            var items = pointer.DrawList;
             renderer.Draw(items);
             imgui.BeginFrame(Raylib.GetFrameTime());
             loop.World.RunImmediateGui();
