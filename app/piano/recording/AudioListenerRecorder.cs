@@ -67,6 +67,9 @@ public sealed class AudioListenerRecorder : Component
     /// <summary>Samples captured so far in the current take.</summary>
     public long CapturedSamples => _buffer.Count;
 
+    /// <summary>Capture blocks of the current take the audio thread had to make itself, the main loop being late.</summary>
+    internal long EmergencyBlocks => _buffer.EmergencyBlocks;
+
     /// <summary>True while a stopped take is still being copied into its clip, before its save starts.</summary>
     public bool IsHandingOver => _handOvers.Exists(h => !h.IsDone);
 
