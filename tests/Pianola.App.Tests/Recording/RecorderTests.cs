@@ -128,6 +128,30 @@ public class RecorderTests
     }
 
     [Fact]
+    public void A_take_longer_than_the_blocks_made_ahead_keeps_every_sample_without_the_audio_thread_allocating()
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch().Load();
+        var host = launch.Host;
+        var recorder = launch.Recorder;
+
+        host.Tap(RecordingLaunch.RecordButton);
+        var rendered = host.Audio.Mixer.RenderedFrames;
+        var captured = recorder.CapturedSamples;
+        host.RunFor(8.0);
+
+        // Eight seconds are several times the blocks prepared at the start: the frames must have made more.
+        Assert.Equal((host.Audio.Mixer.RenderedFrames - rendered) * 2, recorder.CapturedSamples - captured);
+        Assert.Equal(0, recorder.EmergencyBlocks);
+        var total = recorder.CapturedSamples;
+        host.Tap(RecordingLaunch.RecordButton);
+        host.RunUntil(() => launch.Saver.Saves.Count == 0, 60, "the take is saved");
+
+        var wav = WavFile.Read(Path.Combine(device.DataFolder, Assert.Single(device.WavFiles)));
+        Assert.InRange(wav.Samples.Length, total, total + 2 * 800);
+    }
+
+    [Fact]
     public void A_new_take_never_starts_paused()
     {
         using var device = new RecordingDevice();
