@@ -1,14 +1,15 @@
 using System.Buffers;
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Logging;
+using Pianola.Formats;
 
 namespace Pianola.Desktop.Audio;
 
 /// <summary>
-/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support. The audio
-/// thread only copies each block into a pooled buffer; a writer thread does the file work.
+/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support, with the same
+/// header and quantiser as a saved recording. The audio thread only copies each block into a pooled
+/// buffer; a writer thread does the file work.
 /// </summary>
 public sealed class WavTee : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class WavTee : IDisposable
     {
         _audio = audio;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _file.Write(new byte[WavHeader.Size]);
+        WavHeader.WriteProvisional(_file, audio.OutputSampleRate);
         _listener = OnBlock;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "wav-tee" };
         _writer.Start();
@@ -47,18 +48,15 @@ public sealed class WavTee : IDisposable
 
     private void WriteLoop()
     {
-        var bytes = new byte[8192 * 2];
+        var bytes = new byte[8192 * PcmConverter.BytesPerSample];
         foreach (var (samples, count) in _blocks.GetConsumingEnumerable())
         {
-            if (bytes.Length < count * 2) bytes = new byte[count * 2];
-            for (var i = 0; i < count; i++)
-            {
-                var s = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), s);
-            }
+            var size = count * PcmConverter.BytesPerSample;
+            if (bytes.Length < size) bytes = new byte[size];
+            PcmConverter.Convert(samples.AsSpan(0, count), bytes);
             ArrayPool<float>.Shared.Return(samples);
-            _file.Write(bytes, 0, count * 2);
-            _dataBytes += count * 2;
+            _file.Write(bytes, 0, size);
+            _dataBytes += size;
         }
     }
 
@@ -67,10 +65,7 @@ public sealed class WavTee : IDisposable
         _audio.RemoveCaptureListener(_listener);
         _blocks.CompleteAdding();
         _writer.Join();
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, _audio.OutputSampleRate, WavHeader.Size + _dataBytes);
-        _file.Position = 0;
-        _file.Write(header);
+        WavHeader.WriteFinal(_file, _audio.OutputSampleRate);
         _file.Dispose();
         _blocks.Dispose();
         Log.Info($"Audio copy written: {_dataBytes / WavHeader.BlockAlign / (double)_audio.OutputSampleRate:0.00} s.");
