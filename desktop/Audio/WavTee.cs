@@ -1,13 +1,14 @@
-using System.Buffers.Binary;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Logging;
+using Pianola.Formats;
 
 namespace Pianola.Desktop.Audio;
 
 /// <summary>
-/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support. The audio
-/// thread only copies each block into a capture block prepared ahead of time; a writer thread takes the
-/// full blocks, does the file work, hands the blocks back for reuse and keeps enough of them ready.
+/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support, with the same
+/// header and quantiser as a saved recording. The audio thread only copies each block into a capture
+/// block prepared ahead of time; a writer thread takes the full blocks, does the file work, hands the
+/// blocks back for reuse and keeps enough of them ready.
 /// </summary>
 public sealed class WavTee : IDisposable
 {
@@ -20,14 +21,14 @@ public sealed class WavTee : IDisposable
     private readonly ManualResetEventSlim _stop = new();
     private readonly Thread _writer;
     private readonly Action<ReadOnlySpan<float>, int> _listener;
-    private readonly byte[] _bytes = new byte[CaptureStream.DefaultBlockSize * 2];
+    private readonly byte[] _bytes = new byte[CaptureStream.DefaultBlockSize * PcmConverter.BytesPerSample];
     private long _dataBytes;
 
     public WavTee(AudioSystem audio, string path)
     {
         _audio = audio;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _file.Write(new byte[WavHeader.Size]);
+        WavHeader.WriteProvisional(_file, audio.OutputSampleRate);
         _listener = OnBlock;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "wav-tee" };
         _writer.Start();
@@ -57,13 +58,10 @@ public sealed class WavTee : IDisposable
 
     private void Write(float[] samples, int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            var s = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), s);
-        }
-        _file.Write(_bytes, 0, count * 2);
-        _dataBytes += count * 2;
+        var size = count * PcmConverter.BytesPerSample;
+        PcmConverter.Convert(samples.AsSpan(0, count), _bytes);
+        _file.Write(_bytes, 0, size);
+        _dataBytes += size;
     }
 
     public void Dispose()
@@ -73,10 +71,7 @@ public sealed class WavTee : IDisposable
         _stream.Seal();
         _stop.Set();
         _writer.Join();
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, _audio.OutputSampleRate, WavHeader.Size + _dataBytes);
-        _file.Position = 0;
-        _file.Write(header);
+        WavHeader.WriteFinal(_file, _audio.OutputSampleRate);
         _file.Dispose();
         _stop.Dispose();
         if (_stream.Lost > 0) Log.Error($"Audio copy: {_stream.Lost} samples were lost, the writer fell behind.");

@@ -3,6 +3,7 @@ using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
+using Pianola.TestSupport;
 
 namespace Pianola.App.Tests.Recording;
 
