@@ -76,7 +76,7 @@ public static partial class MainScene
         var top = new Vector2(0, 1);
         Ui.Text(Ui.Box(controls, "heading", top, top, new(0, 0), new(ChordControlsWidth, 44)), "text",
             "[chords_title]", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
-        Ui.Text(Ui.Box(controls, "hint", top, top, new(0, -44), new(ChordControlsWidth, 30)), "text",
+        Ui.Text(Ui.Box(controls, "hint", top, top, new(0, -44), new(ChordControlsWidth, 44)), "text",
             "[chords_hint]", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
 
         var aiSwitch = Ui.Button(controls, "ai_switch", top, top, new(0, -90), new(ChordControlsWidth - 76, 64));

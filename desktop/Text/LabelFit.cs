@@ -13,6 +13,13 @@ public static class LabelFit
 
     private const float Step = 0.94f;
 
+    /// <summary>
+    /// The height a line counts for, in font sizes. Fonts differ in their own line heights (the Arabic
+    /// font's is half again the Latin one's) while their letters take much the same room, so lines are
+    /// measured by one height for every script: a line that stands a little over its box is not cut.
+    /// </summary>
+    public const float LineHeight = 1.3f;
+
     /// <summary>Slack for rounding: a layout this far over its rectangle still counts as fitting.</summary>
     private const float Slack = 0.5f;
 
@@ -28,7 +35,7 @@ public static class LabelFit
         while (true)
         {
             var layout = renderer.Layout(text, size, style, wrap ? MathF.Max(1f, width) : 0);
-            if (layout.Width <= width + Slack && layout.Height <= height + Slack && (!wrap || WordsFit(renderer, text, size, style, width)))
+            if (layout.Width <= width + Slack && layout.Lines.Count * LineHeight * size <= height + Slack && (!wrap || WordsFit(renderer, text, size, style, width)))
                 return (size, true);
             var next = size * Step;
             if (next < smallest) return (size, false);
