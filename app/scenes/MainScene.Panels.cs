@@ -57,5 +57,27 @@ public static partial class MainScene
         Ui.AddLabel(more, "[hint_more]", Theme.SmallSize + 2, Theme.TextMuted);
         var credit = Ui.Box(hint, "credits", new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1600, 30));
         Ui.AddLabel(credit, "[hint_credits]", Theme.SmallSize - 4, Theme.TextMuted);
+        BuildPrivacyLinks(hint);
+    }
+
+    /// <summary>Where the privacy links lead; the About panel's policy addresses replace it when they come.</summary>
+    public const string PrivacyPage = "https://pianola.example/privacy";
+
+    /// <summary>
+    /// The privacy link under the credits: United States users get the "Your Privacy Choices" link their
+    /// state laws ask for, everyone else the plain privacy link, in the same place.
+    /// </summary>
+    private static void BuildPrivacyLinks(SceneObject hint)
+    {
+        var bottomRight = new Vector2(1, 0);
+        var choices = Ui.Button(hint, "btn_privacy_choices", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_choices]", textSize: Theme.SmallSize - 4);
+        choices.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage + "/choices");
+        var privacy = Ui.Button(hint, "btn_privacy", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_policy]", textSize: Theme.SmallSize - 4);
+        privacy.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage);
+        hint.AddComponent<RegionView>(r =>
+        {
+            r.USView = [choices.Object];
+            r.notUSView = [privacy.Object];
+        });
     }
 }
