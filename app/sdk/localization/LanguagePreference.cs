@@ -20,7 +20,11 @@ public static class LanguagePreference
         get
         {
             var name = StoredPreferences.GetString(Entry);
-            return Offered.FirstOrDefault(l => l.ToString() == name) is var language && language.ToString() == name ? language : null;
+            foreach (var language in Offered)
+            {
+                if (language.ToString() == name) return language;
+            }
+            return null;
         }
     }
 
