@@ -63,6 +63,21 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         Assert.Empty(misfits);
     }
 
+    [Theory]
+    [InlineData("Notennamen", 150f, 110f, true)]     // one long word in a wrapping label: smaller, on one line
+    [InlineData("録音を保存中です", 170f, 110f, false)] // Japanese breaks between characters: two lines at full size
+    [InlineData("Note names", 4000f, 60f, false)]     // room enough: the designed size
+    public void A_long_word_shrinks_while_text_without_spaces_wraps(string text, float width, float height, bool shrinks)
+    {
+        var renderer = new LabelRenderer(fonts.Set);
+
+        var (size, fits) = LabelFit.Find(renderer, text, 40f, TextStyle.Regular, width, height, wrap: true);
+
+        Assert.True(fits);
+        Assert.Equal(shrinks, size < 40f);
+        if (shrinks) Assert.Single(renderer.Layout(text, size, TextStyle.Regular, width).Lines);
+    }
+
     private static void ShowAll(SceneObject obj)
     {
         // Templates stay as built: their labels are empty until a row is made from them.

@@ -12,6 +12,7 @@ public class LookupTests
         lines &amp; more  </EN></Line>
         <Line text="cdata"><EN><![CDATA[a <b> c]]></EN></Line>
         <Line text='single'><EN>quoted</EN><!-- a remark --></Line>
+        <Line text="commented"><EN>a<!-- <EN>x</EN> > y -->b</EN></Line>
         <Line text="repeat"><EN>first</EN><EN>second</EN><XX>unknown tag</XX></Line>
         """;
 
@@ -29,6 +30,7 @@ public class LookupTests
         { "en_US", "spaced", "  two\nlines &amp; more  " }, // verbatim: white space kept, entities undecoded
         { "en_US", "cdata", "a <b> c" },
         { "en_US", "single", "quoted" },
+        { "en_US", "commented", "ab" },         // a comment leaves nothing, whatever markup it holds
         { "en_US", "repeat", "second" },        // the last child of a tag counts
         { "de_DE", "missing", "String 'missing' not found (dl: True)" },
     };
