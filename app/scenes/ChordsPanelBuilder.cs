@@ -75,12 +75,12 @@ public static partial class MainScene
     {
         var top = new Vector2(0, 1);
         Ui.Text(Ui.Box(controls, "heading", top, top, new(0, 0), new(ChordControlsWidth, 44)), "text",
-            "Chords", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
-        Ui.Text(Ui.Box(controls, "hint", top, top, new(0, -44), new(ChordControlsWidth, 30)), "text",
-            "Tap a pad, play the lit keys", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
+            "[chords_title]", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
+        Ui.Text(Ui.Box(controls, "hint", top, top, new(0, -44), new(ChordControlsWidth, 44)), "text",
+            "[chords_hint]", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
 
         var aiSwitch = Ui.Button(controls, "ai_switch", top, top, new(0, -90), new(ChordControlsWidth - 76, 64));
-        var caption = Ui.Text(aiSwitch.Object, "caption", "AI chains", Theme.BodySize - 2, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(18, 4, 90, 4));
+        var caption = Ui.Text(aiSwitch.Object, "caption", "[chords_ai_switch]", Theme.BodySize - 2, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(18, 4, 90, 4));
         var track = Ui.Box(aiSwitch.Object, "track", new(1, 0.5f), new(1, 0.5f), new(-16, 0), new(64, 32));
         Ui.AddImage(track, SwitchTrack, UiColor.White, raycast: false, sliced: true);
         var knob = Ui.Box(track, "knob", new(0, 0.5f), new(0, 0.5f), new(4, 0), new(24, 24));
@@ -88,10 +88,10 @@ public static partial class MainScene
 
         var aiButton = Ui.Button(controls, "buttonAION", top, new(0.5f), new(ChordControlsWidth - 32, -122), new(64, 64), "?", textSize: Theme.HeadingSize);
 
-        var clear = Ui.Button(controls, "btn_clear_numbers", top, top, new(0, -166), new(ChordControlsWidth, 56), "Clear numbers", textSize: Theme.BodySize - 4);
+        var clear = Ui.Button(controls, "btn_clear_numbers", top, top, new(0, -166), new(ChordControlsWidth, 56), "[chords_clear]", textSize: Theme.BodySize - 4);
 
         Ui.Text(Ui.Box(controls, "suggestion_caption", top, top, new(0, -234), new(ChordControlsWidth, 26)), "text",
-            "SUGGESTED ORDER", Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left, bold: true);
+            "[chords_suggested]", Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left, bold: true);
         // Pivot on the left edge: the swell grows the line rightwards and it stays flush with the column.
         var line = Ui.Text(Ui.Box(controls, "suggestion", top, new(0, 0.5f), new(0, -293), new(ChordControlsWidth, 66)), "text",
             string.Empty, Theme.BodySize - 2, Theme.Accent, TextAlignment.TopLeft, bold: true);
@@ -104,7 +104,7 @@ public static partial class MainScene
         {
             s.chords = chords;
             s.label = view.SuggestionLine;
-            s.idleText = "Switch AI on and pick a chord";
+            s.idleText = "[chords_idle]";
             s.latestBadge = ChordBadge;
             s.earlierBadge = ChordBadgeEarlier;
         });
@@ -161,7 +161,7 @@ public static partial class MainScene
 
             // The name sits below the badge's corner, so a badge never hides it on a narrow pad.
             var title = Ui.Text(pad, "name", name, Theme.TitleSize, Theme.Text, bold: true, insets: new UiInsets(0, 48, 0, 38));
-            var kind = Ui.Text(pad, "kind", m == 0 ? "major" : "minor", Theme.SmallSize - 2, Theme.TextMuted, insets: new UiInsets(0, 0, 0, 10));
+            var kind = Ui.Text(pad, "kind", m == 0 ? "[chords_major]" : "[chords_minor]", Theme.SmallSize - 2, Theme.TextMuted, insets: new UiInsets(0, 0, 0, 10));
             RectTransform.Of(kind.Object).SetAnchors(new(0, 0), new(1, 0));
             RectTransform.Of(kind.Object).OffsetMax = new(0, 38);
             title.Wrap = false;
@@ -191,14 +191,13 @@ public static partial class MainScene
         Ui.AddImage(card, Theme.RoundedBox("info_card", UiColor.FromBytes(0x2C, 0x30, 0x3A), UiColor.FromBytes(0x22, 0x25, 0x2D), Theme.Accent, 18), UiColor.White, sliced: true);
         var top = new Vector2(0.5f, 1);
         Ui.Text(Ui.Box(card, "title", top, top, new(0, -20), new(860, 44)), "text",
-            "AI chord chains", Theme.HeadingSize, Theme.Accent, TextAlignment.Left, bold: true);
+            "[chords_ai_title]", Theme.HeadingSize, Theme.Accent, TextAlignment.Left, bold: true);
         var body = Ui.Text(Ui.Box(card, "body", top, top, new(0, -70), new(860, 140)), "text",
-            "With AI on, the chord you pick shows 1 and a progression that suits it is numbered 2, 3, 4 … on the other pads. "
-            + "Play the chords in that order. Clear numbers takes the badges away; switching AI off does too.",
+            "[chords_ai_text]",
             Theme.BodySize - 4, Theme.Text, TextAlignment.TopLeft);
         body.Wrap = true;
         var close = Ui.Button(card, "btn_info_close", new(1, 0), new(1, 0), new(-24, 20), new(170, 56), face: Theme.ButtonFaceActive);
-        Ui.Caption(close, "Got it", Theme.BodySize - 4).Color = Theme.TextDark;
+        Ui.Caption(close, "[chords_got_it]", Theme.BodySize - 4).Color = Theme.TextDark;
         close.OnClick.AddListener(() => card.SetActive(false));
         card.SetActive(false);
         return card;

@@ -41,11 +41,11 @@ public static partial class MainScene
     private static void BuildIdleHint(SceneObject hint)
     {
         var title = Ui.Box(hint, "title", new(0.5f, 1), new(0.5f, 1), new(0, -30), new(1600, 60));
-        Ui.AddLabel(title, "Play with the mouse or the computer keyboard", Theme.HeadingSize, Theme.Text, bold: true);
+        Ui.AddLabel(title, "[hint_title]", Theme.HeadingSize, Theme.Text, bold: true);
         var rows = new (string Name, string Keys, string Range)[]
         {
-            ("keys_lower", "Z S X D C V G B H N J M", "left octave"),
-            ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "right octave"),
+            ("keys_lower", "Z S X D C V G B H N J M", "[hint_left_octave]"),
+            ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "[hint_right_octave]"),
         };
         for (var i = 0; i < rows.Length; i++)
         {
@@ -54,8 +54,30 @@ public static partial class MainScene
             Ui.Text(row, "range", rows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
         }
         var more = Ui.Box(hint, "more", new(0.5f, 1), new(0.5f, 1), new(0, -240), new(1600, 40));
-        Ui.AddLabel(more, "Songs teaches a tune key by key · Chords lights chord shapes · Records keeps your takes", Theme.SmallSize + 2, Theme.TextMuted);
+        Ui.AddLabel(more, "[hint_more]", Theme.SmallSize + 2, Theme.TextMuted);
         var credit = Ui.Box(hint, "credits", new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1600, 30));
-        Ui.AddLabel(credit, "Piano samples: Salamander Grand Piano V3 by Alexander Holm, CC BY 3.0", Theme.SmallSize - 4, Theme.TextMuted);
+        Ui.AddLabel(credit, "[hint_credits]", Theme.SmallSize - 4, Theme.TextMuted);
+        BuildPrivacyLinks(hint);
+    }
+
+    /// <summary>Where the privacy links lead; the About panel's policy addresses replace it when they come.</summary>
+    public const string PrivacyPage = "https://pianola.example/privacy";
+
+    /// <summary>
+    /// The privacy link under the credits: United States users get the "Your Privacy Choices" link their
+    /// state laws ask for, everyone else the plain privacy link, in the same place.
+    /// </summary>
+    private static void BuildPrivacyLinks(SceneObject hint)
+    {
+        var bottomRight = new Vector2(1, 0);
+        var choices = Ui.Button(hint, "btn_privacy_choices", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_choices]", textSize: Theme.SmallSize - 4);
+        choices.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage + "/choices");
+        var privacy = Ui.Button(hint, "btn_privacy", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_policy]", textSize: Theme.SmallSize - 4);
+        privacy.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage);
+        hint.AddComponent<RegionView>(r =>
+        {
+            r.USView = [choices.Object];
+            r.notUSView = [privacy.Object];
+        });
     }
 }

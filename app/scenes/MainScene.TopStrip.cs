@@ -25,23 +25,23 @@ public static partial class MainScene
         Ui.AddImage(edge, null, Theme.Line, raycast: false);
 
         var logo = Ui.Box(strip, "logo", MidLeft, MidLeft, new(36, 6), new(250, 80));
-        Ui.Text(logo, "title", "Pianola", Theme.TitleSize, Theme.Accent, TextAlignment.Left, bold: true);
-        var tagline = Ui.Box(strip, "tagline", MidLeft, MidLeft, new(38, -36), new(250, 30));
-        Ui.Text(tagline, "text", "grand piano", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left);
+        Ui.Text(logo, "title", "[app_name]", Theme.TitleSize, Theme.Accent, TextAlignment.Left, bold: true);
 
-        var effect = Selector(strip, "effect_selector", 300, 200, "SOUND", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
-        var octave = Selector(strip, "octave_selector", 690, 90, "OCTAVE", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
+        var effect = Selector(strip, "effect_selector", 300, 200, "[strip_sound]", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
+        var octave = Selector(strip, "octave_selector", 690, 90, "[strip_octave]", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);
 
         var noteNames = Ui.Button(strip, "btn_note_names", MidLeft, MidLeft, new(955, 0), new(150, 72));
-        var noteNamesCaption = Ui.Caption(noteNames, "Note names", Theme.SmallSize);
+        var noteNamesCaption = Ui.Caption(noteNames, "[strip_note_names]", Theme.SmallSize);
         var recordSlot = Ui.Box(strip, "record_slot", MidLeft, MidLeft, new(1125, 0), new(250, 96));
 
         var panelButtons = new PanelButtons(
-            PanelPair(strip, "records", "Records", -368),
-            PanelPair(strip, "chords", "Chords", -194),
-            PanelPair(strip, "songs", "Songs", -20));
+            PanelPair(strip, "records", "[strip_records]", -368),
+            PanelPair(strip, "chords", "[strip_chords]", -194),
+            PanelPair(strip, "songs", "[strip_songs]", -20));
+        // Last in the strip, so its open list lies over everything the strip holds.
+        var language = BuildLanguageSelector(strip, new(36, -36));
         return new TopStripView(strip, effect.Value, effect.Down, effect.Up, octave.Value, octave.Down, octave.Up,
-            noteNames, noteNamesCaption, recordSlot, panelButtons);
+            noteNames, noteNamesCaption, recordSlot, panelButtons, language);
     }
 
     /// <summary>A caption over a value between a step-down and a step-up button.</summary>

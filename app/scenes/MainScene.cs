@@ -54,7 +54,7 @@ public static partial class MainScene
             k.numberOctave = strip.OctaveNumber;
             k.effectHandler = SharedAssets.EffectHandler;
         });
-        strip.EffectName.Text = keyboard.name_effects[CoreAudio.effectID];
+        keyboard.ShowEffectName();
         strip.OctaveNumber.Text = CoreAudio.octaveID.ToString(System.Globalization.CultureInfo.InvariantCulture);
         WireSelectors(strip, keyboard, keys.NoteNames);
         foreach (var id in Enumerable.Range(0, 24)) keyboard.SetTexture(false, id);

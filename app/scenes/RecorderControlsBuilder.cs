@@ -48,7 +48,7 @@ public static partial class MainScene
 
         // The caption sits under the timer's pill, which covers it while a take runs.
         var caption = Ui.Box(slot, "rec_caption", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(76, 30));
-        Ui.AddLabel(caption, "REC", Theme.SmallSize - 2, Theme.TextMuted, bold: true);
+        Ui.AddLabel(caption, "[rec_caption]", Theme.SmallSize - 2, Theme.TextMuted, bold: true);
 
         var timerObj = Ui.Box(slot, "recTime", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(76, 30));
         var pill = Ui.AddImage(timerObj, TimerPill, UiColor.White, sliced: true);
@@ -91,7 +91,7 @@ public static partial class MainScene
         Ui.AddImage(panel, ToastFace, UiColor.White, raycast: false, sliced: true);
         var content = Ui.Fill(panel, "content", new UiInsets(28, 16, 28, 16));
         var title = Ui.Box(content, "title", new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(504, 34));
-        Ui.AddLabel(title, "Saving your take", Theme.SmallSize, Theme.TextMuted, bold: true);
+        Ui.AddLabel(title, "[save_title]", Theme.SmallSize, Theme.TextMuted, bold: true);
         var value = Ui.Box(content, "alertNameRecord", new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(504, 60));
         var label = Ui.AddLabel(value, string.Empty, Theme.HeadingSize, Theme.Accent, bold: true);
         panel.SetActive(false);

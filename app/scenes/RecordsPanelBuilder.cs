@@ -42,8 +42,8 @@ public static partial class MainScene
     private static partial RecordsPanelView BuildRecordsPanel(SceneObject panel, MainSceneParts parts)
     {
         var header = Ui.Box(panel, "header", new(0, 1), new(0, 1), new(36, -18), new(1200, 48));
-        Ui.Text(header, "title", "Records", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(0, 0, 1000, 0));
-        Ui.Text(header, "subtitle", "Your takes, newest first", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(190, 6, 0, 0));
+        Ui.Text(header, "title", "[records_title]", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true, insets: new UiInsets(0, 0, 1000, 0));
+        Ui.Text(header, "subtitle", "[records_subtitle]", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(190, 6, 0, 0));
         var rule = Ui.Box(panel, "rule", new(0.5f, 1), new(0.5f, 1), new(0, -76), new(0, 2));
         RectTransform.Of(rule).SetAnchors(new(0, 1), new(1, 1));
         RectTransform.Of(rule).OffsetMin = new(28, -78);
@@ -84,9 +84,9 @@ public static partial class MainScene
         var icon = Ui.Box(notice, "icon", new(0.5f), new(0.5f), new(0, 62), new(84, 84));
         Ui.AddImage(icon, EmptyRecordsIcon, UiColor.White, raycast: false);
         var title = Ui.Box(notice, "title", new(0.5f), new(0.5f), new(0, -10), new(1400, 44));
-        Ui.AddLabel(title, "No records yet", Theme.HeadingSize - 4, Theme.Text, bold: true);
+        Ui.AddLabel(title, "[records_empty_title]", Theme.HeadingSize - 4, Theme.Text, bold: true);
         var hint = Ui.Box(notice, "hint", new(0.5f), new(0.5f), new(0, -56), new(1400, 36));
-        Ui.AddLabel(hint, "Tap Record in the top bar, play, then tap it again: the take is saved here.", Theme.SmallSize, Theme.TextMuted);
+        Ui.AddLabel(hint, "[records_empty_hint]", Theme.SmallSize, Theme.TextMuted);
         return notice;
     }
 

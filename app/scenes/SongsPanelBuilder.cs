@@ -77,14 +77,14 @@ public static partial class MainScene
 
         var top = new Vector2(0, 1);
         Ui.Text(Ui.Box(column, "heading", top, top, new(0, 0), new(SongColumnWidth, 44)), "text",
-            "Songs", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
+            "[songs_title]", Theme.HeadingSize, Theme.Text, TextAlignment.Left, bold: true);
         var hint = Ui.Text(Ui.Box(column, "hint", top, top, new(0, -50), new(SongColumnWidth, 70)), "text",
-            "Tap a song, then press each key as it lights up.", Theme.SmallSize, Theme.TextMuted, TextAlignment.TopLeft);
+            "[songs_hint]", Theme.SmallSize, Theme.TextMuted, TextAlignment.TopLeft);
         hint.Wrap = true;
         Ui.Text(Ui.Box(column, "count", top, top, new(0, -140), new(SongColumnWidth, 26)), "text",
-            SongTitles.All.Count.ToString(CultureInfo.InvariantCulture) + " SONGS", Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
+            SongTitles.All.Count.ToString(CultureInfo.InvariantCulture) + " [songs_unit]", Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
         var stop = Ui.Text(Ui.Box(column, "stop_hint", top, top, new(0, -170), new(SongColumnWidth, 70)), "text",
-            "Tap the playing song again to stop it. Scroll for more.", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.TopLeft);
+            "[songs_stop_hint]", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.TopLeft);
         stop.Wrap = true;
     }
 

@@ -3,7 +3,7 @@ using Pianola.Engine.UI;
 
 namespace Pianola.App.Scenes;
 
-/// <summary>What the control strip's builder made: the selectors, the note-names toggle, the recorder's slot and the panel buttons.</summary>
+/// <summary>What the control strip's builder made: the selectors, the note-names toggle, the language choice, the recorder's slot and the panel buttons.</summary>
 public sealed record TopStripView(
     SceneObject Strip,
     Label EffectName,
@@ -15,4 +15,5 @@ public sealed record TopStripView(
     Button NoteNames,
     Label NoteNamesCaption,
     SceneObject RecordSlot,
-    PanelButtons PanelButtons);
+    PanelButtons PanelButtons,
+    LanguageSelector Language);

@@ -41,6 +41,8 @@ public static class Ui
         label.Color = color;
         label.Alignment = alignment;
         label.Bold = bold;
+        // A label written with bracketed keys shows their texts, and follows a change of language.
+        if (text.Contains('[')) obj.AddComponent<CustomLocalizeView>();
         return label;
     }
 

@@ -33,8 +33,6 @@ public sealed class DeveloperOverlay : Component
 
     private static readonly GuiLayout FilterLabelSize = GuiLayout.Fixed(60, 28);
     private static readonly GuiLayout Stretch = new() { ExpandWidth = true };
-    private static readonly GuiContent PauseContent = new("Pause log", "Take no new lines, to read the ones shown.");
-    private static readonly GuiContent ClearContent = new("Clear log", "Forget the lines kept so far.");
     private static readonly RectangleF TitleStrip = new(0, 0, 10000, 28);
     private static readonly Color WarningColor = Color.FromArgb(255, 230, 80);
     private static readonly Color ErrorColor = Color.FromArgb(255, 96, 96);
@@ -67,6 +65,9 @@ public sealed class DeveloperOverlay : Component
     private int _octave = -1;
     private SceneObject? _player;
     private CoreAudio? _keyboard;
+    private GuiContent _pauseContent = new(string.Empty);
+    private GuiContent _clearContent = new(string.Empty);
+    private string _filterLabel = string.Empty;
 
     public DeveloperOverlay() => _drawContent = DrawContent;
 
@@ -86,9 +87,25 @@ public sealed class DeveloperOverlay : Component
         }
     }
 
+    protected override void OnCreated()
+    {
+        ShowLanguage();
+        LanguagePreference.Changed += ShowLanguage;
+    }
+
+    protected override void OnDestroyed() => LanguagePreference.Changed -= ShowLanguage;
+
     protected override void OnEnabled() => Log.MessageReceived += Collect;
 
     protected override void OnDisabled() => Log.MessageReceived -= Collect;
+
+    /// <summary>The controls and their tooltips in the display language.</summary>
+    private void ShowLanguage()
+    {
+        _pauseContent = new GuiContent(Localizator.GetString("dev_pause"), Localizator.GetString("dev_pause_tip"));
+        _clearContent = new GuiContent(Localizator.GetString("dev_clear"), Localizator.GetString("dev_clear_tip"));
+        _filterLabel = Localizator.GetString("dev_filter");
+    }
 
     protected override void OnFrame()
     {
@@ -108,7 +125,7 @@ public sealed class DeveloperOverlay : Component
 
     private void DrawContent(int id)
     {
-        Gui.Label("Filter", null, FilterLabelSize);
+        Gui.Label(_filterLabel, null, FilterLabelSize);
         var typed = Gui.TextField(FilterFieldId, FilterRect, _filter, FilterMaxLength);
         if (!string.Equals(typed, _filter, StringComparison.Ordinal))
         {
@@ -138,8 +155,8 @@ public sealed class DeveloperOverlay : Component
         Gui.Label(_keyboardText);
 
         Gui.BeginHorizontal();
-        Paused = Gui.Toggle(Paused, PauseContent);
-        var clear = Gui.Button(ClearContent, null, Stretch);
+        Paused = Gui.Toggle(Paused, _pauseContent);
+        var clear = Gui.Button(_clearContent, null, Stretch);
         Gui.EndHorizontal();
         if (clear) ClearLines();
         Gui.DragWindow(TitleStrip);

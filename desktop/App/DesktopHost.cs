@@ -127,11 +127,12 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         var fonts = FontFiles.Shipped;
         var fontSet = Own(new FontSet(fonts, Log.Warning));
-        var labels = Own(new LabelTextureCache(new LabelRenderer(fontSet)));
+        var layouts = new LabelRenderer(fontSet);
+        var labels = Own(new LabelTextureCache(layouts));
         var sprites = Own(new SpriteTextureCache());
         _imgui = Own(new ImGuiController(fonts, ImGuiFontSizes, Log.Warning));
         Own(ImGuiToolkit.Install(_imgui));
-        _renderer = new UiRenderer(labels, sprites);
+        _renderer = new UiRenderer(labels, sprites, layouts);
     }
 
     private void RunFrames()

@@ -8,7 +8,8 @@ namespace Pianola.Desktop.ImGuiSupport;
 
 /// <summary>
 /// Builds Dear ImGui's font atlas from Noto Sans (Latin with Vietnamese, Greek, Cyrillic), one
-/// font per style at its own pixel size, and uploads it as a raylib texture. A font file that is
+/// font per style at its own pixel size, with the Chinese, Japanese and Korean glyphs of Droid Sans
+/// Fallback merged into each, and uploads it as a raylib texture. A font file that is
 /// missing or unreadable is replaced by ImGui's built-in font, reported once.
 /// </summary>
 internal sealed class ImGuiFontAtlas : IDisposable
@@ -29,11 +30,14 @@ internal sealed class ImGuiFontAtlas : IDisposable
 
     private readonly Dictionary<TextStyle, ImFontPtr> fonts = [];
     private GCHandle ranges;
+    private GCHandle cjkRanges;
     private Texture2D texture;
 
     public ImGuiFontAtlas(FontFiles files, IReadOnlyDictionary<TextStyle, float> pixelSizes, Action<string> log)
     {
         ranges = GCHandle.Alloc(GlyphRanges, GCHandleType.Pinned);
+        cjkRanges = GCHandle.Alloc(CjkGlyphRanges.For(CjkGlyphRanges.ShippedTexts()), GCHandleType.Pinned);
+        var mergeCjk = IsReadableFont(files.Cjk);
         var atlas = ImGui.GetIO().Fonts;
         atlas.Clear();
         foreach (var (style, size) in pixelSizes.OrderBy(pair => pair.Key))
@@ -42,6 +46,7 @@ internal sealed class ImGuiFontAtlas : IDisposable
             fonts[style] = IsReadableFont(path)
                 ? atlas.AddFontFromFileTTF(path, size, new ImFontConfigPtr(IntPtr.Zero), ranges.AddrOfPinnedObject())
                 : AddDefault(atlas, path, log);
+            if (mergeCjk) MergeCjk(atlas, files.Cjk, size);
         }
 
         if (fonts.Count == 0)
@@ -50,6 +55,19 @@ internal sealed class ImGuiFontAtlas : IDisposable
         }
 
         Upload(atlas);
+    }
+
+    /// <summary>Adds the CJK glyphs to the font added last, so console lines in those scripts show real glyphs.</summary>
+    private unsafe void MergeCjk(ImFontAtlasPtr atlas, string path, float size)
+    {
+        var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
+        config.MergeMode = true;
+        // Ideographs are dense; one sample across keeps the atlas small and they stay crisp at console sizes.
+        config.OversampleH = 1;
+        config.OversampleV = 1;
+        config.PixelSnapH = true;
+        atlas.AddFontFromFileTTF(path, size, config, cjkRanges.AddrOfPinnedObject());
+        config.Destroy();
     }
 
     /// <summary>The font of a style; the first font added when that style was not asked for.</summary>
@@ -66,6 +84,11 @@ internal sealed class ImGuiFontAtlas : IDisposable
         if (ranges.IsAllocated)
         {
             ranges.Free();
+        }
+
+        if (cjkRanges.IsAllocated)
+        {
+            cjkRanges.Free();
         }
     }
 
@@ -102,5 +125,7 @@ internal sealed class ImGuiFontAtlas : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         atlas.SetTexID((IntPtr)texture.Id);
         atlas.ClearTexData();
+        // The font files (Droid Sans Fallback alone is 4 MB per style) are not needed once the atlas is built.
+        atlas.ClearInputData();
     }
 }

@@ -13,8 +13,11 @@ namespace Pianola.Desktop.Rendering;
 /// Draws the UI's draw list, back to front: images as painted sprites or plain rectangles, labels as
 /// shaped text textures, each inside its scroll view's clip.
 /// </summary>
-public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache sprites)
+public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache sprites, LabelRenderer layouts)
 {
+    /// <summary>The fitted size of each label as last drawn, so fitting runs once per text and rectangle.</summary>
+    private readonly LruCache<(string Text, float Size, TextStyle Style, float Width, float Height, bool Wrap), float> fitted = new(1024);
+
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
         UiRect? activeClip = null;
@@ -68,10 +71,18 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
         var r = item.ScreenRect;
         var color = item.Color;
         var (horizontal, vertical) = Split(label.Alignment);
+        var style = label.Bold ? TextStyle.Bold : TextStyle.Regular;
+        var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
+        var fitKey = (label.Text, designed, style, MathF.Round(r.Width), MathF.Round(r.Height), label.Wrap);
+        if (!fitted.TryGet(fitKey, out var size))
+        {
+            size = LabelFit.Size(layouts, label.Text, designed, style, fitKey.Item4, fitKey.Item5, label.Wrap);
+            fitted.Add(fitKey, size);
+        }
         var request = new LabelRequest(
             label.Text,
-            MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y),
-            label.Bold ? TextStyle.Bold : TextStyle.Regular,
+            size,
+            style,
             new SKColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)),
             horizontal,
             label.Wrap ? MathF.Max(1f, r.Width) : 0);

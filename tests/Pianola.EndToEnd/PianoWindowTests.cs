@@ -60,7 +60,7 @@ public class PianoWindowTests
         Assert.True(png.Length > 20_000, $"A {png.Length}-byte screenshot is too plain to hold the piano.");
         var layout = app.Layout();
         Assert.Equal(24, layout.Count(e => e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Hit));
-        Assert.Contains(layout, e => e.Text == "classic");
+        Assert.Contains(layout, e => e.Text == "Classic");
     }
 
     [Fact]

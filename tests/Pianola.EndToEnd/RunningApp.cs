@@ -99,6 +99,13 @@ public sealed class RunningApp : IDisposable
 
     public void Release() => Tool("mouseup", "1");
 
+    /// <summary>Moves the pointer over an object without pressing, as a user's hand does before a click.</summary>
+    public void Hover(string pathSuffix)
+    {
+        var (x, y) = Find(pathSuffix).Centre;
+        Tool("mousemove", "--window", _windowId, N(x), N(y));
+    }
+
     /// <summary>A click at window pixels, for what the layout dump does not list (the immediate-mode toolkit's controls).</summary>
     public void ClickAt(int x, int y) =>
         Tool("mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");

@@ -21,10 +21,14 @@ public sealed class ChordSuggestionView : Component
 
     public Sprite earlierBadge = null!;
 
+    protected override void OnCreated() => LanguagePreference.Changed += Refresh;
+
+    protected override void OnDestroyed() => LanguagePreference.Changed -= Refresh;
+
     public void Refresh()
     {
         var latest = chords.LastSuggestion;
-        label.Text = latest.Count == 0 ? idleText : string.Join(Arrow, latest.Select(core_chord.ChordName));
+        label.Text = latest.Count == 0 ? Localizator.Localize(idleText) : string.Join(Arrow, latest.Select(core_chord.ChordName));
         for (var id = 0; id < chords.numbersOfChords.Count; id++)
         {
             if (chords.numbersOfChords[id].GetComponent<Image>() is { } badge) badge.Sprite = latest.Contains(id) ? latestBadge : earlierBadge;

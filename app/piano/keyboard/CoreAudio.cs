@@ -60,7 +60,19 @@ public sealed class CoreAudio : Component
 
     public string lastChoosenEffect = string.Empty;
 
-    protected override void OnCreated() => StartRoutine(Initialisation());
+    protected override void OnCreated()
+    {
+        LanguagePreference.Changed += ShowEffectName;
+        StartRoutine(Initialisation());
+    }
+
+    protected override void OnDestroyed() => LanguagePreference.Changed -= ShowEffectName;
+
+    /// <summary>The current effect's name in the display language.</summary>
+    public void ShowEffectName()
+    {
+        if (namePreset is not null) namePreset.Text = Localizator.GetString("effect_" + name_effects[effectID]);
+    }
 
     private IEnumerator Initialisation()
     {
@@ -165,7 +177,7 @@ public sealed class CoreAudio : Component
         effectID += _side ? 1 : -1;
         if (effectID >= name_effects.Length) effectID = 0;
         if (effectID < 0) effectID = name_effects.Length - 1;
-        namePreset.Text = name_effects[effectID];
+        ShowEffectName();
         StartRoutine(InitAudioClips(name_effects[effectID]));
     }
 

@@ -22,7 +22,17 @@ public sealed class NoteNameLabels : Component
         Refresh();
     }
 
+    protected override void OnCreated() => LanguagePreference.Changed += Relabel;
+
+    protected override void OnDestroyed() => LanguagePreference.Changed -= Relabel;
+
     protected override void OnFrame() => Refresh();
+
+    private void Relabel()
+    {
+        _shownOctave = -1;
+        Refresh();
+    }
 
     private void Refresh()
     {
@@ -35,7 +45,7 @@ public sealed class NoteNameLabels : Component
             var right = key.Parent!.Name == "right_octave";
             var octave = 2 * CoreAudio.octaveID + (right ? 1 : 0);
             var id = (right ? 12 : 0) + Array.IndexOf(KeyboardLayout.NoteNames, note);
-            label.Text = note.ToUpperInvariant() + octave + "\n" + KeyboardLayout.KeyCaption(id);
+            label.Text = Localizator.GetString("note_" + note.Replace('#', 's')) + octave + "\n" + KeyboardLayout.KeyCaption(id);
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed class AudioListenerRecorder : Component
     public const float DefaultDuration = 600f;
 
     /// <summary>The text the saving panel shows for a take that caught no sound at all.</summary>
-    public const string NothingRecordedText = "Nothing recorded";
+    public const string NothingRecordedText = "[rec_nothing]";
 
     private static bool recOutput
     {

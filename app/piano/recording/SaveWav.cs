@@ -26,7 +26,7 @@ public sealed class SaveWav : Component
     /// <summary>A failed save is worth a longer look than a finished one.</summary>
     public const float FailureCloseDelay = 5f;
 
-    public const string SavingFailedText = "Saving failed";
+    public const string SavingFailedText = "[save_failed]";
 
     public const string DefaultNamePattern = "MM-dd-yy_hh-mm-ss";
 
@@ -232,7 +232,7 @@ public sealed class SaveWav : Component
     internal void ShowNotice(string text, float seconds = CloseDelay)
     {
         var recorder = _aListRecorder ?? GetComponent<AudioListenerRecorder>();
-        recorder?.ShowSavePanel(text);
+        recorder?.ShowSavePanel(Localizator.Localize(text));
         CloseAlertLater(seconds);
     }
 

@@ -28,7 +28,6 @@ public sealed partial class CoreMidi
             row.SetActive(true);
             var panel = row.GetComponent<TrainingTrackPanel>()
                 ?? throw new InvalidOperationException($"The song row template '{trackPanelTemplate.Path}' has no {nameof(TrainingTrackPanel)}.");
-            panel.TrackNameText.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + title;
             var id = i;
             panel.TrackMainButton.OnClick.AddListener(() =>
             {
@@ -36,8 +35,16 @@ public sealed partial class CoreMidi
             });
             clonedTrackPanels.Add(panel);
         }
+        ShowTitles();
         Reset();
         yield break;
+    }
+
+    /// <summary>Numbers the rows from 1, each title as it is known in the display language.</summary>
+    private void ShowTitles()
+    {
+        for (var i = 0; i < clonedTrackPanels.Count; i++)
+            clonedTrackPanels[i].TrackNameText.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + ShownTitles.Of(Exg.ListOfMidiFile[i]);
     }
 
     /// <summary>Starts song <paramref name="id"/>, or stops it when it is the song started last.</summary>

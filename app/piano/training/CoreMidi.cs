@@ -49,10 +49,15 @@ public sealed partial class CoreMidi : Component
     /// <summary>The song the user started last, −1 for none.</summary>
     public int currentId = -1;
 
-    protected override void OnCreated() => initRoutine = StartRoutine(Init());
+    protected override void OnCreated()
+    {
+        LanguagePreference.Changed += ShowTitles;
+        initRoutine = StartRoutine(Init());
+    }
 
     protected override void OnDestroyed()
     {
+        LanguagePreference.Changed -= ShowTitles;
         foreach (var row in clonedTrackPanels) row.TrackMainButton.OnClick.RemoveAllListeners();
     }
 }

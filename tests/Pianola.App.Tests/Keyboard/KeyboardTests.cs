@@ -47,12 +47,12 @@ public class KeyboardTests
         Assert.Equal(2, CoreAudio.octaveID);
 
         app.Host.Tap("Canvas/upheadpanels/effect_selector/btn_effect_prev");
-        Assert.Equal((5, "flanger", "flanger"), (CoreAudio.effectID, keyboard.namePreset.Text, keyboard.lastChoosenEffect));
+        Assert.Equal((5, "Flanger", "flanger"), (CoreAudio.effectID, keyboard.namePreset.Text, keyboard.lastChoosenEffect));
         app.Host.Tap(PianoScene.KeyPath(0));
         Assert.Equal([(5, 24)], PianoScene.Sounding(app));
 
         app.Host.Tap("Canvas/upheadpanels/effect_selector/btn_effect_next");
-        Assert.Equal((0, "classic"), (CoreAudio.effectID, keyboard.namePreset.Text));
+        Assert.Equal((0, "Classic"), (CoreAudio.effectID, keyboard.namePreset.Text));
     }
 
     [Fact]

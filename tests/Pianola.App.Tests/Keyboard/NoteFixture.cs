@@ -1,3 +1,4 @@
+using Pianola.Engine.Resources;
 using System.Buffers.Binary;
 using System.Globalization;
 using Pianola.Formats;
@@ -46,6 +47,9 @@ public static class NoteFixture
                 }
             }
         }
+        // The scene's labels carry keys; the shipped tables give them their texts, as in the app.
+        foreach (var table in (string[])["loc", "user_loc", "fake_update_loc"])
+            File.Copy(Path.Combine(ResourceLibrary.DefaultRoot, table + ".xml"), Path.Combine(root, table + ".xml"), overwrite: true);
         return root;
     }
 

@@ -137,7 +137,7 @@ public class SaveWavTests
         launch.Host.RunFrame();
 
         Assert.True(launch.SavePanelShown);
-        Assert.Equal(AudioListenerRecorder.NothingRecordedText, launch.SaveLabel.Text);
+        Assert.Equal("Nothing recorded", launch.SaveLabel.Text);
         Assert.Empty(device.WavFiles);
         Assert.Empty(launch.Saver.Saves);
         Assert.Equal(0, recorder.count);
@@ -163,7 +163,7 @@ public class SaveWavTests
         Assert.Contains(launch.App.LogLines, l => l.StartsWith("The recording 'Record_03-14-25_09-00-00' could not be saved (create failed)", StringComparison.Ordinal));
         Assert.False(StoredPreferences.HasKey("stateRecord_2"));
         Assert.Empty(launch.Rows);
-        Assert.Equal(SaveWav.SavingFailedText, launch.SaveLabel.Text);
+        Assert.Equal("Saving failed", launch.SaveLabel.Text);
     }
 
     [Fact]

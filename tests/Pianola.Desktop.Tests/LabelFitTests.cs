@@ -1,0 +1,88 @@
+using Pianola.App.Scenes;
+using Pianola.Desktop.Text;
+using Pianola.Engine.Objects;
+using Pianola.Engine.Platform;
+using Pianola.Engine.UI;
+using Pianola.Testing;
+using EngineLabel = Pianola.Engine.UI.Label;
+
+namespace Pianola.Desktop.Tests;
+
+/// <summary>
+/// Every label of the piano screen, in every language, at the three window shapes the app meets, fits
+/// its rectangle at no less than three quarters of its designed size, measured with the shipped fonts
+/// as the renderer fits them. A translation that needs more shrinking than that is too long for its place.
+/// </summary>
+public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFonts>
+{
+    private const float LegibleShare = 0.75f;
+
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1920, 1080 }, // 16:9
+        { 1600, 1200 }, // 4:3
+        { 2520, 1080 }, // 21:9
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_label_fits_its_rectangle_in_every_language(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(width, height);
+        host.LoadScene(MainScene.Name, MainScene.Build);
+        host.RunFrames(2);
+        host.Tap("Canvas/upheadpanels/btn_note_names");
+        // Panels, notices and the language list are laid out even while hidden; show them all to measure them.
+        ShowAll(host.Get("Canvas"));
+        host.RunFrame();
+        var renderer = new LabelRenderer(fonts.Set);
+
+        var misfits = new List<string>();
+        var measured = new HashSet<string>();
+        foreach (var language in LanguagePreference.Offered)
+        {
+            LanguagePreference.Choose(language);
+            host.RunFrame();
+            foreach (var item in UiDrawList.Build(host.World))
+            {
+                if (item.Graphic is not EngineLabel { Text.Length: > 0 } label) continue;
+                measured.Add(label.Text);
+                var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
+                var (size, fits) = LabelFit.Find(renderer, label.Text, designed, label.Bold ? TextStyle.Bold : TextStyle.Regular,
+                    MathF.Round(item.ScreenRect.Width), MathF.Round(item.ScreenRect.Height), label.Wrap);
+                if (!fits || size < designed * LegibleShare)
+                    misfits.Add($"{language} {label.Object.Path}: '{label.Text}' at {size:0.0}px of {designed:0.0}px");
+            }
+        }
+
+        // The keys' note names, a hidden panel's text and the language list were all among the measured.
+        Assert.Contains(measured, t => t.StartsWith("Соль♯", StringComparison.Ordinal));
+        Assert.Contains("AIコード進行", measured);
+        Assert.Contains("Čeština", measured);
+        Assert.Empty(misfits);
+    }
+
+    [Theory]
+    [InlineData("Notennamen", 150f, 110f, true)]     // one long word in a wrapping label: smaller, on one line
+    [InlineData("録音を保存中です", 170f, 110f, false)] // Japanese breaks between characters: two lines at full size
+    [InlineData("Note names", 4000f, 60f, false)]     // room enough: the designed size
+    public void A_long_word_shrinks_while_text_without_spaces_wraps(string text, float width, float height, bool shrinks)
+    {
+        var renderer = new LabelRenderer(fonts.Set);
+
+        var (size, fits) = LabelFit.Find(renderer, text, 40f, TextStyle.Regular, width, height, wrap: true);
+
+        Assert.True(fits);
+        Assert.Equal(shrinks, size < 40f);
+        if (shrinks) Assert.Single(renderer.Layout(text, size, TextStyle.Regular, width).Lines);
+    }
+
+    private static void ShowAll(SceneObject obj)
+    {
+        // Templates stay as built: their labels are empty until a row is made from them.
+        if (obj.Name is "record_template" or "trackPanelTemplate" or "rate_us") return;
+        obj.SetActive(true);
+        foreach (var child in obj.Children) ShowAll(child);
+    }
+}
