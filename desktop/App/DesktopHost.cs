@@ -51,7 +51,10 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             RunFrames();
             Loop.Quit();
             Log.Info("Frame statistics: " + _statistics.Summary());
-            return 0;
+            if (Application.ExitCode == 0) return 0;
+            // Whoever started the program learns why it could not run, even without reading the log.
+            Console.Error.WriteLine(Application.ExitReason);
+            return Application.ExitCode;
         }
         catch (NoWindowException ex)
         {
@@ -67,6 +70,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     protected override void InitPlatform()
     {
         if (options.DataDir is not null) DataFolders.SetPersistentData(options.DataDir);
+        if (options.StreamingAssets is not null) DataFolders.SetStreamingAssets(options.StreamingAssets);
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
