@@ -15,6 +15,7 @@ using Pianola.Engine.Platform;
 using Pianola.Engine.Resources;
 using Pianola.Engine.Timing;
 using Pianola.Engine.UI;
+using Pianola.Plugins;
 using Raylib_cs;
 
 namespace Pianola.Desktop.App;
@@ -74,6 +75,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
+        // The native plug-ins' stand-ins record into the data folder, so they come after it is chosen.
+        Own(PluginStandIns.RegisterAll());
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
         OpenWindow();
         // A polite kill (the session ending, a test harness) closes the app as the window's close button does,

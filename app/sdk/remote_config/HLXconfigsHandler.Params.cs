@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using HelmDeck;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using ZelConfigsParser;
-
-namespace HelmDeck;
 
 public sealed partial class HLXconfigsHandler
 {

@@ -1,9 +1,8 @@
 using System.Globalization;
+using HelmDeck;
 using Pianola.Engine.Context;
-using VanticDev.AnalyticsBridge;
+using AnalyticsManager;
 using ZelConfigsParser;
-
-namespace HelmDeck;
 
 public sealed partial class HLXconfigsHandler
 {
@@ -31,5 +30,5 @@ public sealed partial class HLXconfigsHandler
         }
     }
 
-    private static void LogAnalyticsEvent(string name, Dictionary<string, string> data) => AnaliticsBridge.LogEventWithData(name, data);
+    private static void LogAnalyticsEvent(string name, Dictionary<string, string> data) => EventManager.LogEventWithData(name, data);
 }

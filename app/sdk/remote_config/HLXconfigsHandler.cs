@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using HelmDeck;
 using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
@@ -8,8 +9,6 @@ using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Web;
 using ZelConfigsParser;
-
-namespace HelmDeck;
 
 /// <summary>
 /// The remote configuration: asked once per run from the configuration service, kept in the stored
@@ -61,6 +60,9 @@ public sealed partial class HLXconfigsHandler : Component
         add => S.Ready.Add(value);
         remove => S.Ready.Remove(value);
     }
+
+    /// <summary>Readiness without a service or files, for tests of the modules that wait on it.</summary>
+    internal static void MarkInited() => S.Ready.Raise();
 
     /// <summary>The request under way, for a test that waits for the service's answer rather than for the clock.</summary>
     internal static WebRequest? PendingRequest => S.InFlight;

@@ -68,6 +68,6 @@ public static class ConfigJson
         }
     }
 
-    /// <summary>A scalar as its plain text (a string without quotes, a number as written), anything else rendered.</summary>
-    public static string? ScalarText(JsonNode? node) => Text(node) ?? Render(node);
+    /// <summary>A scalar as its plain text (a string without quotes, a number as written), anything else rendered; null for nothing.</summary>
+    public static string? ScalarText(JsonNode? node) => node is null ? null : Text(node) ?? Render(node);
 }

@@ -1,4 +1,4 @@
-using HelmDeck;
+using AnalyticsManager;
 using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
@@ -24,6 +24,7 @@ public sealed class QuorResourcesManager : Component
     public static readonly IReadOnlyList<ModuleMarker> Markers =
     [
         new(ConsoleMarker, "ZelLogger", "Zel Logger", m => m.enableZelLogger, o => o.AddComponent<ZelLoggerConsole>()),
+        new("EventManager", "AnalyticsManager", "Analytics Manager", m => m.enableAnalyticsManager, o => o.AddComponent<EventManager>()),
         new("HLXconfigsHandler", HLXconfigsHandler.ObjectName, "Helm Deck", m => m.enableHelmDeck, o => o.AddComponent<HLXconfigsHandler>()),
     ];
 

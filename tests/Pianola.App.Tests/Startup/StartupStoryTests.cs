@@ -35,7 +35,7 @@ public class StartupStoryTests
         rig.RunUntilFilesRead(() => HLXconfigsHandler.PendingRequest is not null);
         rig.Host.RunFor(5);
 
-        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Helm Deck"], rig.Lines("QuorResourceManager: Starts"));
+        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager\n    Helm Deck"], rig.Lines("QuorResourceManager: Starts"));
         Assert.Equal(StartScene.Name, rig.Host.Context.Scenes.ActiveSceneName);
         Assert.False(QuorResourcesManager.isInit);
         Assert.Empty(finished);
@@ -65,6 +65,22 @@ public class StartupStoryTests
     }
 
     [Fact]
+    public void Only_the_providers_asked_for_report_their_version_and_one_without_a_version_reports_an_error()
+    {
+        using var rig = new StartupRig(StartupRig.RefusedAddress(), options: """[{"provider":"zelkit_behaviour"},{"provider":"balance"}]""");
+        var plugin = Analytics.FakeAnalyticsPlugin.Register();
+        LoadStartScene(rig);
+
+        rig.RunUntilConfigurationReady();
+
+        var reports = plugin.Calls.Where(c => c.Contains("hlx.", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, reports.Length);
+        Assert.Matches(@"^logEventWithData\(hlx\.inited, \{.*version_config=zelkit_behaviour: 0\.0\.1", reports[0]);
+        Assert.Matches(@"^logEventWithData\(hlx\.error, \{.*reason error=", reports[1]);
+        Assert.Contains("time init=", reports[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void With_the_client_switched_off_nothing_waits_for_a_configuration_that_never_comes()
     {
         using var rig = new StartupRig(StartupRig.RefusedAddress());
@@ -73,7 +89,7 @@ public class StartupStoryTests
         rig.RunUntilFilesRead(() => QuorResourcesManager.isInit);
         rig.Host.RunFrames(2);
 
-        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser"], rig.Lines("QuorResourceManager: Starts"));
+        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager"], rig.Lines("QuorResourceManager: Starts"));
         Assert.Null(HLXconfigsHandler.Instance);
         Assert.Equal("Main", rig.Host.Context.Scenes.ActiveSceneName);
     }
