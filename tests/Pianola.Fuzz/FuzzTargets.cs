@@ -7,6 +7,8 @@ public static class FuzzTargets
     {
         [WavHarness.Name] = WavHarness.Check,
         [TrackHarness.Name] = TrackHarness.Check,
+        [ConfigFileHarness.Name] = ConfigFileHarness.Check,
+        [ServiceBodyHarness.Name] = ServiceBodyHarness.Check,
     };
 
     public static FuzzEntry Get(string name) =>

@@ -28,6 +28,11 @@ public static class ConfigJson
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // A member name that escapes half of a surrogate pair.
+            return null;
+        }
     }
 
     /// <summary>The text as a JSON object, or null when it is anything else.</summary>
@@ -44,9 +49,19 @@ public static class ConfigJson
         return node;
     }
 
-    /// <summary>The node's text when it is a JSON string, else null.</summary>
-    public static string? Text(JsonNode? node) =>
-        node is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
+    /// <summary>The node's text when it is a JSON string, else null; a string that escapes half of a surrogate pair is no text.</summary>
+    public static string? Text(JsonNode? node)
+    {
+        if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.String) return null;
+        try
+        {
+            return value.GetValue<string>();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>True only for a JSON <c>true</c>; anything else, a missing entry included, reads false.</summary>
     public static bool IsTrue(JsonNode? node) => node is JsonValue value && value.GetValueKind() == JsonValueKind.True;
