@@ -1,11 +1,13 @@
 using Pianola.Engine.Context;
+using Pianola.Engine.Objects;
 
 /// <summary>
 /// The SDK's readiness call for the remote configuration: callbacks registered before the configuration
 /// is ready run in registration order when it becomes ready, later ones run at once. Ready happens once
 /// per run; the client that fetches the configuration announces it with <see cref="MarkInited"/>.
+/// The component is the remote-configuration client's home; the readiness call is module-wide.
 /// </summary>
-public static class HLXconfigsHandler
+public sealed class HLXconfigsHandler : Component
 {
     public static bool IsInited
     {
