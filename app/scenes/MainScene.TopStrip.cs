@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
+using ZelLogging;
 
 namespace Pianola.App.Scenes;
 
@@ -40,8 +41,21 @@ public static partial class MainScene
             PanelPair(strip, "records", "Records", -368),
             PanelPair(strip, "chords", "Chords", -194),
             PanelPair(strip, "songs", "Songs", -20));
+        AddLoggerTarget(strip);
         return new TopStripView(strip, effect.Value, effect.Down, effect.Up, octave.Value, octave.Down, octave.Up,
             noteNames, noteNamesCaption, recordSlot, panelButtons);
+    }
+
+    /// <summary>
+    /// The log console's hidden tap target over the logo in the strip's top-left corner. Built last, so it
+    /// lies on top of the logo and takes its taps.
+    /// </summary>
+    private static void AddLoggerTarget(SceneObject strip)
+    {
+        var target = Ui.Box(strip, "btn_logger", new(0, 1), new(0, 1), Vector2.Zero, new(290, StripHeight));
+        Ui.AddImage(target, null, UiColor.White);
+        target.AddComponent<Button>();
+        target.AddComponent<ButtonLogger>();
     }
 
     /// <summary>A caption over a value between a step-down and a step-up button.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pianola.Engine.Logging;
 using Pianola.Engine.Platform;
 using EngineLog = Pianola.Engine.Logging.Log;
 
@@ -55,6 +56,12 @@ public sealed class ZelLogger
         if (exception is null) return;
         EngineLog.Exception(exception);
     }
+
+    /// <summary>
+    /// The console's collector, called by the log stream for every line from any source while the console
+    /// listens: keeps the line in the recent list and counts it in the collapsed one.
+    /// </summary>
+    public void HandleLog(string logString, string stackTrace, LogType type) => ZelLoggerConsole.Collect(logString, stackTrace, type);
 
     /// <summary>The line as written: in a developer's run with the console open, the local time first so the console can show it.</summary>
     internal string Line(string message)
