@@ -51,8 +51,8 @@ public class ConfigCorpusTests
         var violation = fault switch
         {
             "accepted without values" => new ConfigFileOutcome(new ZelConfigsParser.AppConfigReading(null, null), null, null, null).Violation(),
-            "document without zelkit" => new ServiceBodyOutcome(true, false, true, null).Violation(),
-            _ => new ServiceBodyOutcome(false, false, true, new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Local)).Violation(),
+            "document without zelkit" => new ServiceBodyOutcome(true, false, null).Violation(),
+            _ => new ServiceBodyOutcome(false, false, new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Local)).Violation(),
         };
 
         Assert.NotNull(violation);

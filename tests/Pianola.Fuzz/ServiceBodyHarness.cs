@@ -6,7 +6,8 @@ namespace Pianola.Fuzz;
 
 /// <summary>
 /// Reads one answer body the ways the app does: as a configuration document (the check, the version
-/// reports, the module debug switches, storing it as text), and as a world-clock answer.
+/// reports, the module debug switches, the parameter readers), and as a world-clock answer. Whatever
+/// escapes these reads as an exception is a finding.
 /// </summary>
 public static class ServiceBodyHarness
 {
@@ -22,9 +23,19 @@ public static class ServiceBodyHarness
         var root = ConfigJson.ParseObject(text) ?? [];
         foreach (var provider in Providers) _ = ConfigJson.ScalarText(ConfigJson.At(root, provider, "version"));
         foreach (var module in Modules) _ = ConfigJson.IsTrue(ConfigJson.At(root, "zelkit_behaviour", "config", "debug_mode", module));
-        var rendered = ConfigJson.Render(root);
+        foreach (var (_, provider) in root)
+        {
+            if (ConfigJson.Member(provider, "config") is not JsonObject config) continue;
+            // What the parameter readers do with each entry: as text, as JSON, as a copied array.
+            foreach (var (_, value) in config)
+            {
+                _ = ConfigJson.ScalarText(value);
+                _ = ConfigJson.Render(value);
+                if (value is JsonArray array) _ = array.DeepClone();
+            }
+        }
         var hasZelkit = ConfigJson.Member(root, "zelkit_behaviour") is JsonObject { Count: > 0 };
-        return new ServiceBodyOutcome(document, hasZelkit, rendered is not null && ConfigJson.ParseObject(rendered) is not null, ClockTime(text));
+        return new ServiceBodyOutcome(document, hasZelkit, ClockTime(text));
     }
 
     public static void Check(ReadOnlySpan<byte> input)
