@@ -1,0 +1,8 @@
+namespace Pianola.ConfigService;
+
+internal enum ServiceFaultKind
+{
+    ErrorStatus,
+    WrongBody,
+    NoAnswer,
+}
