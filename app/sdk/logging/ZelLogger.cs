@@ -80,7 +80,11 @@ public sealed class ZelLogger
         try { write(); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            EngineLog.Exception(ex);
+            try { EngineLog.Exception(ex); }
+            catch (Exception inner) when (inner is not OutOfMemoryException)
+            {
+                // The log itself is broken; there is nowhere left to report it.
+            }
         }
     }
 }

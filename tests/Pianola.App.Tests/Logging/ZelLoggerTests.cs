@@ -47,6 +47,51 @@ public sealed partial class ZelLoggerTests
             app.Messages.Select(m => (m.Text, m.Type)));
     }
 
+    private sealed class FailingSink(Func<LogMessage, bool> fails) : ILogSink
+    {
+        public void Write(LogMessage message)
+        {
+            if (fails(message)) throw new IOException("disk full");
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_line_that_cannot_be_written_goes_to_the_exception_log_and_never_reaches_the_module()
+    {
+        using var app = new AppHost();
+        var logger = ZelLogger.GetInstance("ZelManager:");
+        var sink = new FailingSink(m => m.Type != LogType.Exception);
+        Log.AddSink(sink);
+
+        logger.Log("info");
+        logger.LogWarning("warning");
+        logger.LogError("error");
+        Assert.Equal(Enumerable.Repeat(("IOException: disk full", LogType.Exception), 3), app.Messages.Select(m => (m.Text, m.Type)));
+
+        Log.RemoveSink(sink);
+        var broken = new FailingSink(_ => true);
+        Log.AddSink(broken);
+        logger.LogError("the log is broken altogether");
+        Log.RemoveSink(broken);
+    }
+
+    [Fact]
+    public void A_stamped_line_of_a_development_run_reaches_the_console_split_into_time_and_message()
+    {
+        using var app = new AppHost();
+        Application.IsDevelopment = true;
+        Pianola.Engine.Preferences.StoredPreferences.SetString(ZelLoggerConsole.PreferenceKey, "true");
+        app.Host.LoadScene("SceneCustomCode", () => new SceneObject("ZelLogger").AddComponent<ZelLoggerConsole>());
+
+        ZelLogger.GetInstance("ZelManager:").Log("ready");
+
+        var entry = ZelLoggerConsole.logs[^1];
+        Assert.Equal("ZelManager: ready", entry.message);
+        Assert.Equal(app.LogLines[^1][..22], entry.timestamp);
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]

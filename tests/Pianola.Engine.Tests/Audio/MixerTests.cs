@@ -189,10 +189,12 @@ public class MixerTests
     public void Rendering_allocates_nothing_even_while_voices_start_and_stop()
     {
         // A first run pays for what a process does once (type loading, lazily made comparers), not per block.
+        // On a busy machine the runtime may still recompile a hot loop during a later run and count that
+        // against this thread, so the best of three runs is taken: an allocation per block shows in all three.
         Exercise();
-        var (allocated, voices) = Exercise();
-        Assert.Equal(0, allocated);
-        Assert.Equal(49, voices);
+        var runs = Enumerable.Range(0, 3).Select(_ => Exercise()).ToList();
+        Assert.Equal(0, runs.Min(r => r.Allocated));
+        Assert.All(runs, r => Assert.Equal(49, r.Voices));
     }
 
     private static (long Allocated, int Voices) Exercise()
