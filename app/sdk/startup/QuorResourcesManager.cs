@@ -66,8 +66,10 @@ public sealed class QuorResourcesManager : Component
     protected override void OnCreated()
     {
         new SceneObject(ZelParseJsonConfig.ZELCONFIGSPARSER).AddComponent<ZelParseJsonConfig>();
-        ZelParseJsonConfig.isParseEnd(Init);
+        // The parser may already have accepted the file, and then the modules start within this call:
+        // its banner line goes first.
         pluginsNames += "    Zel Configs Parser\n";
+        ZelParseJsonConfig.isParseEnd(Init);
     }
 
     protected override void OnDestroyed()

@@ -1,10 +1,8 @@
-using System.Collections;
 using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
-using Pianola.Engine.Web;
 using ZelLogging;
 
 namespace ZelConfigsParser;
@@ -66,8 +64,10 @@ public sealed class ZelParseJsonConfig : Component
         DebugMode = StoredDebugSwitch();
         Instance = this;
         SceneObject.DontDestroyOnLoad(Object);
-        StartRoutine(OpenAppConfig());
-        StartRoutine(OpenDefaultStorageConfig());
+        // The files are small and local: read at once, the parser's start ends within the start scene's
+        // first frame, and the remote configuration is asked for without waiting a frame for a file.
+        parseDefaultParams(ReadStreamingFile(ZelAppParamsInside.ZEL_DEFAULT_CONFIG_FILE_NAME));
+        parseAppParams(ReadStreamingFile(ZelAppParamsInside.ZEL_APP_FILE_NAME));
     }
 
     protected override void OnDestroyed()
@@ -82,23 +82,18 @@ public sealed class ZelParseJsonConfig : Component
         return ConfigJson.IsTrue(ConfigJson.At(ConfigJson.Parse(prefs.GetString(DEFAULT_STORAGE_CONFIG)), PROVIDER, CONFIG, DEBUG_MODE, ZELCONFIGSPARSER));
     }
 
-    private IEnumerator OpenAppConfig()
+    /// <summary>An installed file's text; a missing or unreadable one reads as empty text, which its checks reject.</summary>
+    internal static string ReadStreamingFile(string fileName)
     {
-        using var request = StreamingFile(ZelAppParamsInside.ZEL_APP_FILE_NAME);
-        yield return request;
-        parseAppParams(request.Result == WebResult.Success ? request.Text : string.Empty);
+        try
+        {
+            return File.ReadAllText(Path.Combine(DataFolders.StreamingAssets, fileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
+        }
     }
-
-    private IEnumerator OpenDefaultStorageConfig()
-    {
-        using var request = StreamingFile(ZelAppParamsInside.ZEL_DEFAULT_CONFIG_FILE_NAME);
-        yield return request;
-        parseDefaultParams(request.Result == WebResult.Success ? request.Text : string.Empty);
-    }
-
-    /// <summary>The installed file, read as a local URL; an unreadable one arrives as empty text.</summary>
-    internal static WebRequest StreamingFile(string fileName) =>
-        WebRequest.Get(Path.Combine(DataFolders.StreamingAssets, fileName)).Send();
 
     public void parseAppParams(string text)
     {
