@@ -15,6 +15,7 @@ using Pianola.Engine.Platform;
 using Pianola.Engine.Resources;
 using Pianola.Engine.Timing;
 using Pianola.Engine.UI;
+using Pianola.Engine.Web;
 using Pianola.Plugins;
 using Raylib_cs;
 
@@ -76,6 +77,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
+        // The window and sound take a few hundred milliseconds; the web transport gets ready meanwhile, so
+        // the configuration request at start is answered (or refused) without that wait.
+        _ = WebWarmUp.Start();
         // The native plug-ins' stand-ins record into the data folder, so they come after it is chosen.
         Own(PluginStandIns.RegisterAll());
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
