@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
+using ZelLogging;
 
 namespace Pianola.App.Scenes;
 
@@ -38,10 +39,24 @@ public static partial class MainScene
             PanelPair(strip, "records", "[strip_records]", -368),
             PanelPair(strip, "chords", "[strip_chords]", -194),
             PanelPair(strip, "songs", "[strip_songs]", -20));
+        // Under the language selector, which is built after it and takes the taps on its own button.
+        AddLoggerTarget(strip);
         // Last in the strip, so its open list lies over everything the strip holds.
         var language = BuildLanguageSelector(strip, new(36, -36));
         return new TopStripView(strip, effect.Value, effect.Down, effect.Up, octave.Value, octave.Down, octave.Up,
             noteNames, noteNamesCaption, recordSlot, panelButtons, language);
+    }
+
+    /// <summary>
+    /// The log console's hidden tap target over the logo in the strip's top-left corner. Built last, so it
+    /// lies on top of the logo and takes its taps.
+    /// </summary>
+    private static void AddLoggerTarget(SceneObject strip)
+    {
+        var target = Ui.Box(strip, "btn_logger", new(0, 1), new(0, 1), Vector2.Zero, new(290, StripHeight));
+        Ui.AddImage(target, null, UiColor.White);
+        target.AddComponent<Button>();
+        target.AddComponent<ButtonLogger>();
     }
 
     /// <summary>A caption over a value between a step-down and a step-up button.</summary>

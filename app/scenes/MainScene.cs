@@ -43,6 +43,7 @@ public static partial class MainScene
 
         var keys = BuildKeyboard(canvas);
         new SceneObject("player_main");
+        new SceneObject("DateTimeUTCRequestManager").AddComponent<WorldTime.DateTimeUTCRequestManager>();
 
         var strip = BuildTopStrip(canvas);
         var overlay = Ui.Fill(canvas, "overlay");

@@ -10,6 +10,7 @@ public sealed record CommandLine
           --help               show this text and exit
           --version            show the version and exit
           --data-dir DIR       keep preferences, recordings and the log in DIR
+          --streaming-assets DIR  read the configuration files and settings from DIR
           --language NAME      use this device language (e.g. English, German, Japanese)
           --region CODE        use this device region (e.g. US, DE)
           --window WxH         open the window at this size (default 1280x720)
@@ -23,6 +24,7 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? DataDir { get; init; }
+    public string? StreamingAssets { get; init; }
     public string? Language { get; init; }
     public string? Region { get; init; }
     public int Width { get; init; } = 1280;
@@ -54,6 +56,7 @@ public sealed record CommandLine
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },
                     "--data-dir" => options with { DataDir = Path.GetFullPath(Value()) },
+                    "--streaming-assets" => options with { StreamingAssets = Path.GetFullPath(Value()) },
                     "--language" => options with { Language = Value() },
                     "--region" => options with { Region = Value() },
                     "--window" => WithWindow(options, Value()),

@@ -15,6 +15,8 @@ using Pianola.Engine.Platform;
 using Pianola.Engine.Resources;
 using Pianola.Engine.Timing;
 using Pianola.Engine.UI;
+using Pianola.Engine.Web;
+using Pianola.Plugins;
 using Raylib_cs;
 
 namespace Pianola.Desktop.App;
@@ -52,7 +54,10 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             RunFrames();
             Loop.Quit();
             Log.Info("Frame statistics: " + _statistics.Summary());
-            return 0;
+            if (Application.ExitCode == 0) return 0;
+            // Whoever started the program learns why it could not run, even without reading the log.
+            Console.Error.WriteLine(Application.ExitReason);
+            return Application.ExitCode;
         }
         catch (NoWindowException ex)
         {
@@ -68,9 +73,15 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     protected override void InitPlatform()
     {
         if (options.DataDir is not null) DataFolders.SetPersistentData(options.DataDir);
+        if (options.StreamingAssets is not null) DataFolders.SetStreamingAssets(options.StreamingAssets);
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
+        // The window and sound take a few hundred milliseconds; the web transport gets ready meanwhile, so
+        // the configuration request at start is answered (or refused) without that wait.
+        _ = WebWarmUp.Start();
+        // The native plug-ins' stand-ins record into the data folder, so they come after it is chosen.
+        Own(PluginStandIns.RegisterAll());
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
         OpenWindow();
         // A polite kill (the session ending, a test harness) closes the app as the window's close button does,

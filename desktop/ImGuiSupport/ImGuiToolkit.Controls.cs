@@ -139,7 +139,7 @@ public sealed partial class ImGuiToolkit
         string value;
         using (new ImGuiToolkitFontScope(_font, fontSize))
         {
-            value = _field.Draw(text ?? string.Empty, maxLength, new Vector2(rect.Width, rect.Height), fontSize);
+            value = _field.Draw(text ?? string.Empty, maxLength, new Vector2(rect.Width, rect.Height), fontSize, style.MaskText);
         }
         ImGui.PopID();
         ImGui.PopStyleColor();

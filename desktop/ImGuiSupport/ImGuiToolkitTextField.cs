@@ -18,7 +18,7 @@ internal sealed unsafe class ImGuiToolkitTextField
     public ImGuiToolkitTextField() => _filter = Filter;
 
     /// <summary>Draws the field at the cursor, <paramref name="size"/> big; returns its text after the user's typing.</summary>
-    public string Draw(string text, int maxLength, Vector2 size, float fontSize)
+    public string Draw(string text, int maxLength, Vector2 size, float fontSize, bool masked)
     {
         maxLength = Math.Max(0, maxLength);
         var value = text.Length > maxLength ? text[..maxLength] : text;
@@ -28,7 +28,7 @@ internal sealed unsafe class ImGuiToolkitTextField
         ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(padding.X, MathF.Max(0, (size.Y - fontSize) / 2)));
         ImGui.SetNextItemWidth(size.X);
         // A UTF-16 unit never takes more than three UTF-8 bytes; a one-line field needs no more than 64 K of them.
-        ImGui.InputText("##text", ref value, (uint)(Math.Min(maxLength, LongestBuffer) * 3), ImGuiInputTextFlags.CallbackCharFilter, _filter);
+        ImGui.InputText("##text", ref value, (uint)(Math.Min(maxLength, LongestBuffer) * 3), ImGuiInputTextFlags.CallbackCharFilter | (masked ? ImGuiInputTextFlags.Password : ImGuiInputTextFlags.None), _filter);
         ImGui.PopStyleVar();
         return value.Length > maxLength ? value[..maxLength] : value;
     }

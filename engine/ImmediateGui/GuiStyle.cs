@@ -16,4 +16,7 @@ public sealed record GuiStyle
 
     /// <summary>Whether long text wraps onto further lines instead of being cut.</summary>
     public bool WordWrap { get; init; }
+
+    /// <summary>For text fields: show each typed character as a dot, for access codes someone may be watching.</summary>
+    public bool MaskText { get; init; }
 }

@@ -42,4 +42,10 @@ public static class Application
     }
 
     public static void Quit() => State.Quit();
+
+    public static int ExitCode => State.ExitCode;
+
+    public static string? ExitReason => State.ExitReason;
+
+    public static void QuitWithError(string reason) => State.QuitWithError(reason);
 }

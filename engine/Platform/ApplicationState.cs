@@ -12,6 +12,7 @@ public sealed class ApplicationState
     public const int DefaultFrameRate = -1;
 
     private int _quitRequests;
+    private int _exitCode;
 
     /// <summary>Keep running (sound, routines) while the window is not focused.</summary>
     public bool RunInBackground { get; set; }
@@ -27,6 +28,12 @@ public sealed class ApplicationState
     /// <summary>True once anything asked the app to quit.</summary>
     public bool IsQuitRequested => Volatile.Read(ref _quitRequests) > 0;
 
+    /// <summary>0 for a normal end; set by <see cref="QuitWithError"/> so the program reports the failure to whoever started it.</summary>
+    public int ExitCode => Volatile.Read(ref _exitCode);
+
+    /// <summary>Why the app ended with an error, or null.</summary>
+    public string? ExitReason { get; private set; }
+
     /// <summary>Raised on the caller's thread each time <see cref="Quit"/> is called.</summary>
     public event Action? QuitRequested;
 
@@ -35,6 +42,17 @@ public sealed class ApplicationState
     {
         Interlocked.Increment(ref _quitRequests);
         QuitRequested?.Invoke();
+    }
+
+    /// <summary>
+    /// Ends the app because it cannot go on (a broken file it was shipped with): the first reason is kept, and
+    /// the exit status says the run failed rather than finished.
+    /// </summary>
+    public void QuitWithError(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        if (Interlocked.CompareExchange(ref _exitCode, 1, 0) == 0) ExitReason = reason;
+        Quit();
     }
 
     private static string EntryVersion()

@@ -22,6 +22,12 @@ public sealed class AppHost : IDisposable
         get { lock (_log) return _log.Select(m => m.Text).ToArray(); }
     }
 
+    /// <summary>Every log line so far with its stack trace and level, in order.</summary>
+    public IReadOnlyList<LogMessage> Messages
+    {
+        get { lock (_log) return [.. _log]; }
+    }
+
     private void Capture(LogMessage message)
     {
         lock (_log) _log.Add(message);

@@ -48,6 +48,8 @@ public sealed class RunningApp : IDisposable
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
         WaitFor(() => File.Exists(LayoutPath), "the first layout dump");
+        // The first frame shows the start screen; the piano follows once the SDK has come up.
+        WaitFor(() => { lock (Output) return Output.Any(l => l.Contains("] Piano ready ", StringComparison.Ordinal)); }, "the piano");
         _windowId = Tool("search", "--sync", "--name", "^Pianola$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         // No window manager runs on the virtual display, so the window gets the keyboard only when told.
         Tool("windowfocus", "--sync", _windowId);

@@ -24,6 +24,17 @@ public partial class SongsWindowTests
         throw new TimeoutException($"No key lit up; the screen then is {app.ScreenshotPath}.");
     }
 
+    /// <summary>Waits until no key is lit; a busy machine may take a few frames to show the stop.</summary>
+    private static void WaitForNoLitKey(RunningApp app, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (app.Layout().Any(IsLitKey))
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Keys were still lit {seconds} s after the song was stopped.");
+            Thread.Sleep(40);
+        }
+    }
+
     /// <summary>The title label of row 1, once the panel has slid into place.</summary>
     private static LayoutEntry WaitForOpenList(RunningApp app)
     {
@@ -67,8 +78,7 @@ public partial class SongsWindowTests
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-2.png"));
 
             app.Click(rowPath);
-            Thread.Sleep(300);
-            Assert.DoesNotContain(app.Layout(), IsLitKey);
+            WaitForNoLitKey(app);
             Assert.Equal("song_row_play", app.Find(rowPath + "/playButtonImage").Sprite);
             Assert.Equal(0, app.Close());
 

@@ -8,6 +8,8 @@ public static class FuzzTargets
         [WavHarness.Name] = WavHarness.Check,
         [TrackHarness.Name] = TrackHarness.Check,
         [LocHarness.Name] = LocHarness.Check,
+        [ConfigFileHarness.Name] = ConfigFileHarness.Check,
+        [ServiceBodyHarness.Name] = ServiceBodyHarness.Check,
     };
 
     public static FuzzEntry Get(string name) =>

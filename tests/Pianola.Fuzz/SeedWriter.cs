@@ -8,6 +8,8 @@ public static class SeedWriter
         Save(Path.Combine(corpus, WavHarness.Name), WavSeeds.All());
         Save(Path.Combine(corpus, TrackHarness.Name), TrackSeeds.All(midiFolder));
         Save(Path.Combine(corpus, LocHarness.Name), LocSeeds.All());
+        Save(Path.Combine(corpus, ConfigFileHarness.Name), ConfigSeeds.Files());
+        Save(Path.Combine(corpus, ServiceBodyHarness.Name), ConfigSeeds.Bodies());
     }
 
     private static void Save(string folder, IEnumerable<(string Name, byte[] Bytes)> seeds)

@@ -19,12 +19,14 @@ public class CaptureStreamTests
         {
             var samples = new float[chunk];
             var next = 0;
+            // Made once: a lambda written inside the loop would be a new delegate per chunk, counted as the producer's.
+            Func<bool> hasRoom = () => stream.Headroom > 0;
             void WriteChunk()
             {
                 for (var i = 0; i < chunk; i++) samples[i] = next++;
                 // An audio callback does not wait; here the producer only paces itself to the consumer, so that
                 // a slow test machine cannot turn a stall into a failure.
-                SpinWait.SpinUntil(() => stream.Headroom > 0, TimeSpan.FromSeconds(10));
+                SpinWait.SpinUntil(hasRoom, TimeSpan.FromSeconds(10));
                 stream.Write(samples);
             }
             WriteChunk();

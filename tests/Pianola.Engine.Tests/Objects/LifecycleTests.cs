@@ -75,9 +75,9 @@ public class LifecycleTests
     public void Quit_runs_quit_hooks_of_every_object_before_destroying_them()
     {
         var journal = new List<string>();
-        Recorder.NextJournal = journal;
         using (var host = new HeadlessHost())
         {
+            Recorder.NextJournal = journal;
             host.LoadScene("test", () =>
             {
                 new SceneObject("a").AddComponent<Recorder>();

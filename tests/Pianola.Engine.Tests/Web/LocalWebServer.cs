@@ -6,7 +6,7 @@ namespace Pianola.Engine.Tests.Web;
 /// <summary>A real HTTP server on 127.0.0.1 and a free port; records every request and answers with the test's handler.</summary>
 public sealed class LocalWebServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handler;
     private readonly List<Received> _requests = [];
     private readonly Task _loop;
@@ -16,9 +16,7 @@ public sealed class LocalWebServer : IDisposable
     public LocalWebServer(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        (_listener, Port) = StartOnFreePort();
         _loop = Task.Run(ServeAsync);
     }
 
@@ -42,6 +40,30 @@ public sealed class LocalWebServer : IDisposable
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         return port;
+    }
+
+    /// <summary>
+    /// A port found free can be taken by a test running in parallel before this listener binds it; then
+    /// another free port is tried.
+    /// </summary>
+    private static (HttpListener Listener, int Port) StartOnFreePort()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return (listener, port);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                try { listener.Abort(); }
+                catch (HttpListenerException) { }
+            }
+        }
     }
 
     public static async Task Answer(HttpListenerContext context, int status, string body, string? header = null)

@@ -1,0 +1,256 @@
+using System.Text.Json;
+using Pianola.Engine.Context;
+using Pianola.Engine.Objects;
+using ZelLogging;
+
+namespace AnalyticsManager;
+
+/// <summary>
+/// The app's gateway to the native analytics plug-in: forwards events, revenue, custom data and user
+/// properties, refuses calls without their key argument, and raises local events after each forward.
+/// The plug-in owns queues and delivery; this module keeps nothing but its debug switch.
+/// </summary>
+public sealed class EventManager : Component
+{
+    public const string DEFAULT_STORAGE_CONFIG = "default_storage_config";
+    public const string PROVIDER = "zelkit_behaviour";
+    public const string CONFIG = "config";
+    public const string DEBUG_MODE = "debug_mode";
+    public const string ANALYTICSMANAGER = "AnalyticsManager";
+
+    /// <summary>Custom data beyond this many keys is trimmed, oldest keys first.</summary>
+    private const int MaxCustomDataKeys = 8;
+
+    internal static readonly ZelLogger zelLogger = ZelLogger.GetInstance("AnalyticsManager: ");
+
+    private EmptyEventHandler? _revenueLog;
+    private EmptyEventHandler? _revenueLogWithData;
+    private EmptyEventHandler? _logEvent;
+
+    /// <summary>Gates the refusal lines; follows the remote configuration's switch for this module.</summary>
+    public static bool DebugMode
+    {
+        get => Volatile.Read(ref S.DebugMode);
+        set => Volatile.Write(ref S.DebugMode, value);
+    }
+
+    public static EventManager? Instance
+    {
+        get => Volatile.Read(ref S.Instance);
+        private set => Volatile.Write(ref S.Instance, value);
+    }
+
+    /// <summary>The name of the module's object, handed to the bridge at activation.</summary>
+    public static string ObjectName => S.ObjectName;
+
+    /// <summary>Raised with the name of every forwarded event, also before the module exists.</summary>
+    public static event Action<string> EventAnalytics
+    {
+        add => ListenerList.Add(ref S.EventAnalytics, value);
+        remove => ListenerList.Remove(ref S.EventAnalytics, value);
+    }
+
+    public event EmptyEventHandler RevenueLogEvent
+    {
+        add => ListenerList.Add(ref _revenueLog, value);
+        remove => ListenerList.Remove(ref _revenueLog, value);
+    }
+
+    public event EmptyEventHandler RevenueLogWithDataEvent
+    {
+        add => ListenerList.Add(ref _revenueLogWithData, value);
+        remove => ListenerList.Remove(ref _revenueLogWithData, value);
+    }
+
+    public event EmptyEventHandler LogEventEvent
+    {
+        add => ListenerList.Add(ref _logEvent, value);
+        remove => ListenerList.Remove(ref _logEvent, value);
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance is not null)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        HLXconfigsHandler.isInitPlugin(EnableDebugMode);
+        Instance = this;
+        SceneObject.DontDestroyOnLoad(Object);
+        Object.Name = ANALYTICSMANAGER;
+        S.ObjectName = Object.Name;
+        NativeBridge.Activate(S.ObjectName);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Takes this module's debug switch from the stored remote configuration and hands it to the bridge.</summary>
+    public static void EnableDebugMode()
+    {
+        if (Pianola.Engine.Preferences.StoredPreferences.HasKey(DEFAULT_STORAGE_CONFIG))
+            DebugMode = ReadDebugSwitch(Pianola.Engine.Preferences.StoredPreferences.GetString(DEFAULT_STORAGE_CONFIG));
+        NativeBridge.SetDebugMode(DebugMode);
+    }
+
+    public static void SetCustomData(Dictionary<string, string>? data)
+    {
+        data ??= [];
+        if (data.Count == 0) return;
+        if (data.Count > MaxCustomDataKeys)
+        {
+            var surplus = data.Keys.Take(data.Count - MaxCustomDataKeys).ToList();
+            foreach (var key in surplus)
+            {
+                data.Remove(key);
+                zelLogger.LogWarning("Был удален эвент: " + key);
+            }
+        }
+        NativeBridge.SetCustomData(data);
+    }
+
+    public static void LogEvent(string? logEventName)
+    {
+        if (Refused(logEventName, "ERROR! Empty 'logEventName' at Log Event")) return;
+        NativeBridge.LogEvent(logEventName!);
+        RaiseLogEvent();
+        RaiseEventAnalytics(logEventName!);
+    }
+
+    public static void LogEventWithData(string? logEventName, Dictionary<string, string>? data)
+    {
+        if (Refused(logEventName, "ERROR! Empty 'logEventName' at Log Event")) return;
+        NativeBridge.LogEventWithData(logEventName!, data);
+        RaiseLogEvent();
+        RaiseEventAnalytics(logEventName!);
+    }
+
+    public static void LogRevenue(string? productID, float price, int quantity)
+    {
+        if (Refused(productID, "ERROR! Empty 'productID' at Log Revenue")) return;
+        NativeBridge.LogRevenue(productID!, price, quantity);
+        if (Instance is { } instance) ListenerList.Raise(instance._revenueLog, l => l());
+    }
+
+    public static void LogRevenueWithData(string? productID, float price, int quantity, string? type, string? receipt, Dictionary<string, string>? data)
+    {
+        if (Refused(productID, "ERROR! Empty 'productID' at Log Revenue With Data")) return;
+        if (Refused(type, "ERROR! Empty 'type' at Log Revenue With Data")) return;
+        NativeBridge.LogRevenueWithData(productID!, price, quantity, type!, receipt, data);
+        if (Instance is { } instance) ListenerList.Raise(instance._revenueLogWithData, l => l());
+    }
+
+    public static void SetUserProperty(string? property, string? value)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Set User Property")) return;
+        NativeBridge.SetUserProperty(property!, value);
+        RaiseLogEvent();
+    }
+
+    public static void SetOnceUserProperty(string? property, string? value)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Set Once User Property")) return;
+        NativeBridge.SetOnceUserProperty(property!, value);
+        RaiseLogEvent();
+    }
+
+    public static void UnsetUserProperty(string? property)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Unset User Property")) return;
+        NativeBridge.UnsetUserProperty(property!);
+        RaiseLogEvent();
+    }
+
+    public static void AddUserProperty(string? property, int amount)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Add User Property")) return;
+        NativeBridge.AddUserProperty(property!, amount);
+        RaiseLogEvent();
+    }
+
+    public static void AppendUserProperty(string? property, string? value)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Append User Property")) return;
+        NativeBridge.AppendUserProperty(property!, value);
+        RaiseLogEvent();
+    }
+
+    public static void PrependUserProperty(string? property, string? value)
+    {
+        if (Refused(property, "ERROR! Empty 'property' at Prepend User Property")) return;
+        NativeBridge.PrependUserProperty(property!, value);
+        RaiseLogEvent();
+    }
+
+    public static void SetUserProperties(string? properties)
+    {
+        if (Refused(properties, "ERROR! Empty 'properties' at Set User Properties")) return;
+        NativeBridge.SetUserProperties(properties!);
+        RaiseLogEvent();
+    }
+
+    public static void ApplyUserProperties()
+    {
+        NativeBridge.ApplyUserProperties();
+        RaiseLogEvent();
+    }
+
+    public static void ClearUserProperties()
+    {
+        NativeBridge.ClearUserProperties();
+        RaiseLogEvent();
+    }
+
+    /// <summary>The module's switch in a configuration document; anything missing or unreadable reads false.</summary>
+    internal static bool ReadDebugSwitch(string configuration)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(configuration);
+            var node = document.RootElement;
+            foreach (var key in (ReadOnlySpan<string>)[PROVIDER, CONFIG, DEBUG_MODE, ANALYTICSMANAGER])
+            {
+                if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(key, out node)) return false;
+            }
+            return node.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.String => bool.TryParse(node.GetString(), out var flag) && flag,
+                _ => false,
+            };
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Refused(string? key, string errorLine)
+    {
+        if (!string.IsNullOrEmpty(key)) return false;
+        if (DebugMode) zelLogger.Log(errorLine);
+        return true;
+    }
+
+    private static void RaiseLogEvent()
+    {
+        if (Instance is { } instance) ListenerList.Raise(instance._logEvent, l => l());
+    }
+
+    private static void RaiseEventAnalytics(string logEventName) => ListenerList.Raise(Volatile.Read(ref S.EventAnalytics), l => l(logEventName));
+
+    private static ModuleState S => EngineContext.Current.Get<ModuleState>();
+
+    private sealed class ModuleState
+    {
+        public bool DebugMode;
+        public EventManager? Instance;
+        public string ObjectName = string.Empty;
+
+        // Starts with a listener that does nothing, so raising it never has to ask whether anyone listens.
+        public Action<string>? EventAnalytics = _ => { };
+    }
+}
