@@ -14,17 +14,24 @@ internal static class RecordFolder
     public const string PartialSuffix = ".saving";
 
     /// <summary>True when <paramref name="path"/> names an entry inside the data folder (not the folder itself).</summary>
-    public static bool IsInside(string? path)
+    public static bool IsInside(string? path) => TryResolveInside(path, out _);
+
+    /// <summary>
+    /// Where <paramref name="path"/> really leads, every link along it followed, when that is inside the
+    /// (equally resolved) data folder. Whatever is then read or deleted must be <paramref name="resolved"/>,
+    /// the path that was checked, not the stored text.
+    /// </summary>
+    public static bool TryResolveInside(string? path, out string resolved)
     {
+        resolved = string.Empty;
         if (string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path)) return false;
         try
         {
-            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataFolders.PersistentData)) + Path.DirectorySeparatorChar;
-            var full = Path.GetFullPath(path);
+            var root = Path.TrimEndingDirectorySeparator(RealPath.Resolve(DataFolders.PersistentData)) + Path.DirectorySeparatorChar;
+            var full = RealPath.Resolve(path);
             if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length == root.Length) return false;
-            // A link inside the folder that leads out of it is as foreign as the place it leads to.
-            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-            return target is null || Path.GetFullPath(target.FullName).StartsWith(root, StringComparison.Ordinal);
+            resolved = full;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -32,9 +39,20 @@ internal static class RecordFolder
         }
     }
 
-    /// <summary>A recording the app may delete: a ".wav" file inside the data folder.</summary>
-    public static bool IsRecordFile(string? path) =>
-        IsInside(path) && string.Equals(Path.GetExtension(path), Extension, StringComparison.OrdinalIgnoreCase);
+    /// <summary>A recording the app may delete: a ".wav" file inside the data folder, by its resolved path.</summary>
+    public static bool TryResolveRecordFile(string? path, out string resolved) =>
+        TryResolveInside(path, out resolved) && string.Equals(Path.GetExtension(resolved), Extension, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The file:// address of <paramref name="resolved"/>, each part escaped so that the loader reads back
+    /// exactly this path: a folder called "100%41" or "%2e%2e" must stay what it is, not turn into
+    /// "100A" or a step up. Null when the address would not lead back to the same path.
+    /// </summary>
+    public static string? FileAddress(string resolved)
+    {
+        var address = "file://" + string.Join('/', resolved.Split('/').Select(Uri.EscapeDataString));
+        return Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile && uri.LocalPath == resolved ? address : null;
+    }
 
     /// <summary>
     /// <paramref name="name"/>, or the first of name_2, name_3 … that is free in <paramref name="folder"/>:

@@ -76,7 +76,9 @@ public sealed class record_state : Component
     public IEnumerator LoadAudioFile(AudioClip? _function, string _path)
     {
         var extension = Path.GetExtension(_path);
-        if (!RecordFolder.IsInside(_path))
+        // The address is made from the very path that was checked, so the loader cannot end up elsewhere.
+        var address = RecordFolder.TryResolveInside(_path, out var resolved) ? RecordFolder.FileAddress(resolved) : null;
+        if (address is null)
         {
             Context.Log.Error("The record is not in the app's data folder and is not read.");
             SceneObject.Destroy(Object);
@@ -85,7 +87,7 @@ public sealed class record_state : Component
         WebRequest? loaded = null;
         for (var attempt = 1; attempt <= LoadAttempts && loaded is null; attempt++)
         {
-            var request = WebRequest.Get(new Uri(_path).AbsoluteUri).Send();
+            var request = WebRequest.Get(address).Send();
             yield return request;
             if (request.Result == WebResult.Success) loaded = request;
             else Context.Log.Error(request.Error ?? "The record could not be read.");
@@ -130,11 +132,11 @@ public sealed class record_state : Component
     /// <summary>Deletes the row's file and the row; the sound stops when it was this row's record.</summary>
     public void DeleteRecord()
     {
-        if (RecordFolder.IsRecordFile(path))
+        if (RecordFolder.TryResolveRecordFile(path, out var resolved))
         {
             try
             {
-                File.Delete(path);
+                File.Delete(resolved);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

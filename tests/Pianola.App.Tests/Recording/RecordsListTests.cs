@@ -4,49 +4,12 @@ using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
 using Pianola.Formats;
 
+using static Pianola.App.Tests.Recording.RecordFixtures;
+
 namespace Pianola.App.Tests.Recording;
 
 public class RecordsListTests
 {
-    /// <summary>Writes a short WAV of a constant level into the data folder and registers it as record <paramref name="n"/>.</summary>
-    private static string Register(RecordingDevice device, int n, string name, float seconds = 2f, float level = 0.25f)
-    {
-        var path = Path.Combine(device.DataFolder, name + ".wav");
-        WriteWav(path, seconds, level);
-        RegisterPath(n, name, path, seconds);
-        return path;
-    }
-
-    private static void RegisterPath(int n, string name, string path, float seconds)
-    {
-        StoredPreferences.SetInt("stateRecord_" + n, 1);
-        StoredPreferences.SetString("nameRec_" + n, name);
-        StoredPreferences.SetString("pathRec_" + n, path);
-        StoredPreferences.SetFloat("timeRec_" + n, seconds);
-    }
-
-    private static void WriteWav(string path, float seconds, float level)
-    {
-        const int rate = 48_000;
-        var frames = (int)(seconds * rate);
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, rate, WavHeader.Size + frames * 4L);
-        var data = new float[frames * 2];
-        Array.Fill(data, level);
-        var pcm = new byte[data.Length * 2];
-        PcmConverter.Convert(data, pcm);
-        File.WriteAllBytes(path, [.. header, .. pcm]);
-    }
-
-    /// <summary>Stores records on the device in a launch of their own, as an earlier session of the app would have.</summary>
-    private static void Seed(RecordingDevice device, int lostRec, Action store)
-    {
-        using var earlier = device.Launch();
-        store();
-        StoredPreferences.SetInt("lostRec", lostRec);
-        StoredPreferences.Save();
-    }
-
     private static Label Text(RecordingLaunch launch, string row, string child) =>
         launch.Host.Get(RecordingLaunch.RecordsList + "/" + row + "/" + child).GetComponent<Label>()!;
 
