@@ -4,6 +4,7 @@ using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
+using Pianola.Engine.Platform;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
 
@@ -42,8 +43,10 @@ public sealed class core_record : Component
     protected override void OnCreated()
     {
         _ = aSource;
-        // Files a killed app left half-written are no recordings; nothing else in the folder is touched.
-        RecordFolder.RemoveAbandonedPartials();
+        // What a killed save left: a whole file gets its name, a half-written one goes; nothing else is touched.
+        var registered = RecordRegistry.RegisteredPaths(Context.Preferences);
+        RecordFolder.TidyPartials(candidate =>
+            RecordRegistry.Resolved(Path.Combine(DataFolders.PersistentData, candidate + RecordFolder.Extension)) is { } path && registered.Contains(path));
         StartRoutine(initialisation());
     }
 
@@ -60,12 +63,50 @@ public sealed class core_record : Component
         }
         if (numNewRec < last) numNewRec = last;
         else Context.Preferences.SetInt(LastRecordKey, numNewRec);
-        for (var n = 1; n <= numNewRec; n++)
-        {
-            if (Context.Preferences.GetInt("stateRecord_" + Number(n), 0) == 1) StartRoutine(generateCloneRecord(n));
-        }
+        foreach (var n in ShownRecords(numNewRec)) StartRoutine(generateCloneRecord(n));
         numNewRec += 1;
+        AdoptUnlistedTakes();
         yield return null;
+    }
+
+    /// <summary>
+    /// The registered records up to <paramref name="last"/>, in number order, one per file: when a damaged
+    /// store lets two records name one file, only the newer is shown, so deleting a stale row can never
+    /// remove another take.
+    /// </summary>
+    private List<int> ShownRecords(int last)
+    {
+        var owners = new Dictionary<string, int>(StringComparer.Ordinal);
+        var shown = new List<int>();
+        for (var n = last; n >= 1; n--)
+        {
+            if (Context.Preferences.GetInt("stateRecord_" + Number(n), 0) != 1) continue;
+            var path = RecordRegistry.Resolved(Context.Preferences.GetString("pathRec_" + Number(n), string.Empty));
+            if (path is not null && owners.TryGetValue(path, out var newer))
+            {
+                Context.Log.Warning($"Record {Number(n)} names the same file as record {Number(newer)} and is not shown.");
+                continue;
+            }
+            if (path is not null) owners[path] = n;
+            shown.Add(n);
+        }
+        shown.Reverse();
+        return shown;
+    }
+
+    /// <summary>
+    /// Lists the complete takes in the data folder that have no record: the app stopped after the file was
+    /// finished and before its record was stored, or the store could not be written.
+    /// </summary>
+    private void AdoptUnlistedTakes()
+    {
+        foreach (var (path, seconds) in RecordFolder.UnlistedTakes(RecordRegistry.RegisteredPaths(Context.Preferences)))
+        {
+            var n = RecordRegistry.Register(Context.Preferences, Path.GetFileNameWithoutExtension(path), path, seconds);
+            if (n == 0) return;
+            Context.Log.Warning($"Listed a recording that had no record: {Path.GetFileName(path)} (record {Number(n)}).");
+            StartRoutine(generateCloneRecord(n));
+        }
     }
 
     /// <summary>Adds the row of record <paramref name="_num"/> on top of the list, if its file is there.</summary>
