@@ -139,6 +139,26 @@ public class RecordingWindowTests
         Assert.Equal(0, again.Close());
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_does_not_start_and_the_take_being_saved_survives()
+    {
+        using var first = new RunningApp();
+        first.Click(RecordButton);
+        Thread.Sleep(20_000);
+        first.Click(RecordButton);
+        WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) < 60);
+        Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav.saving"));
+
+        var (code, output) = ProgramRun.ToExit(first.DisplayName, "--data-dir", first.DataFolder, "--frames", "30");
+
+        Assert.True(code == 4, $"exit code {code}:\n{output}");
+        Assert.Contains("already running with the data folder " + first.DataFolder, output, StringComparison.Ordinal);
+        var name = WaitForText(first, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
+        Assert.Equal([name + ".wav"], Directory.GetFiles(first.DataFolder, "*.wav").Select(Path.GetFileName));
+        Assert.Equal(0, first.Close());
+        Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);
+    }
+
     /// <summary>SIGKILL to the one program started with this data folder: no quit hooks, no saving at exit.</summary>
     private static void KillHard(string dataFolder)
     {

@@ -60,6 +60,9 @@ public sealed class RunningApp : IDisposable
     public static string ProgramPath => Path.Combine(ProgramFolder, "pianola");
 
     public string Folder { get; }
+
+    /// <summary>The virtual display the program draws on, for a second program on the same screen.</summary>
+    public string DisplayName => _display.Name;
     public string DataFolder => Path.Combine(Folder, "data");
     public string LayoutPath => Path.Combine(Folder, "layout.json");
     public string ScreenshotPath => Path.Combine(Folder, "screen.png");
