@@ -159,6 +159,28 @@ public class RecordingWindowTests
         Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);
     }
 
+    [Fact]
+    public void The_audio_copy_of_a_killed_run_reads_as_a_wav_short_of_at_most_a_second()
+    {
+        using var app = new RunningApp();
+        app.Click(Keys + "btn_c");
+        var watch = Stopwatch.StartNew();
+        while (new FileInfo(app.AudioPath).Length < 44 + 3 * 48_000 * 4)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "the audio copy does not grow");
+            Thread.Sleep(50);
+        }
+        KillHard(app.DataFolder);
+
+        var wav = WavFile.Read(app.AudioPath);
+        var written = wav.FileLength - WavFile.HeaderSize;
+        Assert.InRange(wav.DataSize, 1, written);
+        Assert.InRange(written - wav.DataSize, 0, 48_000 * 4 + 65_536);
+        Assert.Equal(wav.DataSize + 36, wav.RiffSize);
+        Assert.Equal(0, wav.DataSize % 4);
+        Assert.True(double.Parse(Sox("soxi", "-D", app.AudioPath), CultureInfo.InvariantCulture) >= 2.0);
+    }
+
     /// <summary>SIGKILL to the one program started with this data folder: no quit hooks, no saving at exit.</summary>
     private static void KillHard(string dataFolder)
     {
