@@ -52,6 +52,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             RunFrames();
             Loop.Quit();
             Log.Info("Frame statistics: " + _statistics.Summary());
+            if (AudioSystem.Current is { } audio) Log.Info("Audio output: " + audio.Mixer.Periods.Summary() + ".");
             return 0;
         }
         catch (StartFailure ex)

@@ -156,6 +156,7 @@ public class RecordingWindowTests
         var name = WaitForText(first, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
         Assert.Equal([name + ".wav"], Directory.GetFiles(first.DataFolder, "*.wav").Select(Path.GetFileName));
         Assert.Equal(0, first.Close());
+        lock (first.Output) Assert.Contains(first.Output, l => l.Contains("Audio output: ", StringComparison.Ordinal) && l.Contains(" late, ", StringComparison.Ordinal) && l.EndsWith(" dropped.", StringComparison.Ordinal));
         Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);
     }
 

@@ -137,6 +137,8 @@ public sealed class RunningApp : IDisposable
         {
             Process.Start("kill", ["-TERM", _app.Id.ToString()])!.WaitForExit();
             if (!_app.WaitForExit(15000)) throw new TimeoutException("The program did not close.");
+            // Without a time-out it also waits until the last output lines were read.
+            _app.WaitForExit();
         }
         return _app.ExitCode;
     }
