@@ -224,7 +224,6 @@ public sealed class SaveWav : Component
             Context.Preferences.SetFloat("timeRec_" + number, save.timeRecord);
             core_record.numNewRec = n + 1;
         }
-        ReportToRateUs();
 
         if (alertNameRecord is not null) alertNameRecord.Text = save.nameRecord;
         CloseAlertLater();
@@ -273,12 +272,6 @@ public sealed class SaveWav : Component
         {
             _finishingNow = false;
         }
-    }
-
-    private void ReportToRateUs()
-    {
-        var trigger = _aListRecorder?.recordsTrigger;
-        if (trigger is not null && trigger.Object.ActiveInHierarchy) trigger.UpdateRecordsNumber();
     }
 
     /// <summary>Routines stop with the object, so a save still under way is written out now instead.</summary>
