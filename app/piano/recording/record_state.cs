@@ -37,6 +37,9 @@ public sealed class record_state : Component
     public Button? buttonDelete;
     public Image? _selected;
 
+    /// <summary>The list the row belongs to, which offers an undo before a delete is carried out.</summary>
+    public core_record? list;
+
     private Routine? _loading;
 
     protected override void OnFirstFrame()
@@ -95,6 +98,7 @@ public sealed class record_state : Component
         if (loaded is null)
         {
             SceneObject.Destroy(Object);
+            list?.RefreshEmptyNotice();
             ResourceLibrary.UnloadUnused();
             yield break;
         }
@@ -115,6 +119,7 @@ public sealed class record_state : Component
             Context.Log.Info("Audio not file");
             Context.Log.Warning($"'{_path}' does not decode as WAV: {error}");
             SceneObject.Destroy(Object);
+            list?.RefreshEmptyNotice();
         }
         ResourceLibrary.UnloadUnused();
     }
@@ -129,8 +134,19 @@ public sealed class record_state : Component
         if (_selected is not null) _selected.Color = mine ? UiColor.White : UiColor.White.WithAlpha(0f);
     }
 
-    /// <summary>Deletes the row's file and the row; the sound stops when it was this row's record.</summary>
+    /// <summary>
+    /// The delete button: the sound stops when it was this row's record, and the row goes; its list keeps
+    /// the file for a short undo before deleting it. A row outside a list is deleted at once.
+    /// </summary>
     public void DeleteRecord()
+    {
+        if (clip is not null && ReferenceEquals(playAudioClip, clip)) aSource?.Stop();
+        if (list is { IsDestroyed: false }) list.DeleteLater(this);
+        else DeleteNow();
+    }
+
+    /// <summary>Deletes the row's file (when it is a recording of ours) and the row.</summary>
+    internal void DeleteNow()
     {
         if (RecordFolder.TryResolveRecordFile(path, out var resolved))
         {
