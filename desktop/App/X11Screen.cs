@@ -16,24 +16,21 @@ internal static partial class X11Screen
     /// </summary>
     public static (int Width, int Height)? Measure()
     {
+        // Before any other Xlib call, as the window system library that raylib uses will also ask for it.
+        _ = XInitThreads();
         var display = XOpenDisplay(0);
         if (display == 0) return null;
-        try
-        {
-            var screen = XDefaultScreen(display);
-            return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
-        }
-        finally
-        {
-            _ = XCloseDisplay(display);
-        }
+        // The connection stays open for the life of the process: closing it before raylib opens its own
+        // makes the GL driver reuse what it kept for the closed one, and the window's start then crashes.
+        var screen = XDefaultScreen(display);
+        return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
     }
 
     [LibraryImport(Library)]
-    private static partial nint XOpenDisplay(nint name);
+    private static partial int XInitThreads();
 
     [LibraryImport(Library)]
-    private static partial int XCloseDisplay(nint display);
+    private static partial nint XOpenDisplay(nint name);
 
     [LibraryImport(Library)]
     private static partial int XDefaultScreen(nint display);

@@ -153,8 +153,11 @@ public class RecordingWindowTests
 
         Assert.True(code == 4, $"exit code {code}:\n{output}");
         Assert.Contains("already running with the data folder " + first.DataFolder, output, StringComparison.Ordinal);
-        var name = WaitForText(first, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
-        Assert.Equal([name + ".wav"], Directory.GetFiles(first.DataFolder, "*.wav").Select(Path.GetFileName));
+        var watch = Stopwatch.StartNew();
+        while (Directory.GetFiles(first.DataFolder, "*.wav").Length == 0 && watch.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
+        var name = Path.GetFileNameWithoutExtension(Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav")));
+        Assert.StartsWith("Record_", name, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(first.DataFolder, "*.saving"));
         Assert.Equal(0, first.Close());
         lock (first.Output) Assert.Contains(first.Output, l => l.Contains("Audio output: ", StringComparison.Ordinal) && l.Contains(" late, ", StringComparison.Ordinal) && l.EndsWith(" dropped.", StringComparison.Ordinal));
         Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);

@@ -24,7 +24,7 @@ public class StartFailureTests
     }
 
     [Theory]
-    [InlineData(true, "--window", "40000x30000", 6, "is larger than the screen (1280x720)")]
+    [InlineData(true, "--window", "16000x9000", 6, "is larger than the screen (1280x720)")]
     [InlineData(false, "--frames", "2", 3, "no X server answers there")]
     public void A_display_that_cannot_show_the_window_ends_the_start_with_a_message(bool server, string option, string value, int expectedCode, string message)
     {
