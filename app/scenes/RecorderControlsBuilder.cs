@@ -82,18 +82,19 @@ public static partial class MainScene
     }
 
     /// <summary>
-    /// A notice near the top. The saver reads its label as the second child of the panel's first child,
-    /// so the title comes first and the label second inside the one content box.
+    /// A one-line notice in the lower right corner of the panels, clear of the records heading and of the
+    /// empty-list notice. The saver reads its label as the second child of the panel's first child, so the
+    /// title comes first and the label second inside the one content box.
     /// </summary>
     private static (SceneObject Panel, Label Label) BuildSavePanel(SceneObject overlay)
     {
-        var panel = Ui.Box(overlay, "alertSavePanel", new(0.5f, 1), new(0.5f, 1), new(0, -(StripHeight + 26)), new(560, 132));
+        var panel = Ui.Box(overlay, "alertSavePanel", new(1, 0), new(1, 0), new(-40, KeyboardHeight + 22), new(620, 60));
         Ui.AddImage(panel, ToastFace, UiColor.White, raycast: false, sliced: true);
-        var content = Ui.Fill(panel, "content", new UiInsets(28, 16, 28, 16));
-        var title = Ui.Box(content, "title", new(0.5f, 1), new(0.5f, 1), Vector2.Zero, new(504, 34));
-        Ui.AddLabel(title, "[save_title]", Theme.SmallSize, Theme.TextMuted, bold: true);
-        var value = Ui.Box(content, "alertNameRecord", new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(504, 60));
-        var label = Ui.AddLabel(value, string.Empty, Theme.HeadingSize, Theme.Accent, bold: true);
+        var content = Ui.Fill(panel, "content", new UiInsets(20, 6, 20, 6));
+        var title = Ui.Box(content, "title", MidLeft, MidLeft, Vector2.Zero, new(220, 48));
+        Ui.AddLabel(title, "[save_title]", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left, bold: true);
+        var value = Ui.Box(content, "alertNameRecord", MidRight, MidRight, Vector2.Zero, new(360, 48));
+        var label = Ui.AddLabel(value, string.Empty, Theme.BodySize, Theme.Accent, TextAlignment.Right, bold: true);
         panel.SetActive(false);
         return (panel, label);
     }

@@ -66,6 +66,8 @@ public static partial class MainScene
 
         var empty = BuildEmptyRecordsNotice(scroll);
         var template = BuildRecordRowTemplate(panel);
+        var (folderLine, folderText, openFolder) = BuildFolderLine(panel);
+        var undoBar = BuildUndoBar(panel);
 
         // The saver finds the list by the panel's name, "records_panel".
         var records = panel.AddComponent<core_record>(r =>
@@ -74,8 +76,32 @@ public static partial class MainScene
             r.parenlRecList = list;
             r._statePlayBtn = [RecordPlay, RecordPlaying];
             r.alertNoHaveRecs = empty;
+            r.folderLine = folderLine;
+            r.folderText = folderText;
+            r.btnOpenFolder = openFolder;
+            r.undoBar = undoBar;
         });
         return new RecordsPanelView(panel, records, list, empty, template);
+    }
+
+    /// <summary>At the right of the heading: where the takes are kept, and a button that shows that folder.</summary>
+    private static (SceneObject Line, Label Text, Button Open) BuildFolderLine(SceneObject panel)
+    {
+        var line = Ui.Box(panel, "folder_line", new(1, 1), new(1, 1), new(-36, -18), new(900, 48));
+        var text = Ui.Text(line, "folder_text", string.Empty, Theme.SmallSize, Theme.TextMuted, TextAlignment.Right, insets: new UiInsets(0, 6, 236, 6));
+        text.Wrap = false;
+        var open = Ui.Button(line, "btn_open_folder", MidRight, MidRight, Vector2.Zero, new(220, 48), caption: RecordsTexts.OpenFolder, textSize: Theme.SmallSize);
+        return (line, text, open);
+    }
+
+    /// <summary>In the same place, for a few seconds after a delete: what was deleted, and a button to undo it.</summary>
+    private static SceneObject BuildUndoBar(SceneObject panel)
+    {
+        var bar = Ui.Box(panel, "undo_bar", new(1, 1), new(1, 1), new(-36, -18), new(900, 48));
+        Ui.Text(bar, "undo_text", string.Empty, Theme.SmallSize, Theme.Text, TextAlignment.Right, insets: new UiInsets(0, 6, 176, 6)).Wrap = false;
+        Ui.Button(bar, "btn_undo", MidRight, MidRight, Vector2.Zero, new(160, 48), caption: RecordsTexts.Undo, textSize: Theme.SmallSize);
+        bar.SetActive(false);
+        return bar;
     }
 
     private static SceneObject BuildEmptyRecordsNotice(SceneObject scroll)

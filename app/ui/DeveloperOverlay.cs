@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using Pianola.Engine.Audio;
 using Pianola.Engine.ImmediateGui;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
@@ -58,6 +59,9 @@ public sealed class DeveloperOverlay : Component
     private Vector2 _scroll;
     private string _filter = string.Empty;
     private string _timing = "Frame time: measuring";
+    private string _audioText = AudioText(0, 0);
+    private long _late;
+    private long _dropped;
     private string _notesText = string.Empty;
     private string _keyboardText = string.Empty;
     private int _notes = -1;
@@ -117,6 +121,7 @@ public sealed class DeveloperOverlay : Component
         {
             _sinceTiming = 0;
             _timing = TimingText();
+            RefreshAudio();
         }
         RefreshPiano();
     }
@@ -151,6 +156,7 @@ public sealed class DeveloperOverlay : Component
         Gui.ContentColor = Color.White;
 
         Gui.Label(_timing);
+        Gui.Label(_audioText);
         Gui.Label(_notesText);
         Gui.Label(_keyboardText);
 
@@ -211,6 +217,18 @@ public sealed class DeveloperOverlay : Component
         var median = count % 2 == 1 ? _sorted[count / 2] : (_sorted[(count / 2) - 1] + _sorted[count / 2]) / 2;
         return string.Create(CultureInfo.InvariantCulture, $"Frame time: median {median * 1000:0.0} ms, max {_sorted[count - 1] * 1000:0.0} ms");
     }
+
+    private void RefreshAudio()
+    {
+        var periods = AudioSystem.Current?.Mixer.Periods;
+        if (periods is null || (periods.Late == _late && periods.Dropped == _dropped)) return;
+        _late = periods.Late;
+        _dropped = periods.Dropped;
+        _audioText = AudioText(_late, _dropped);
+    }
+
+    private static string AudioText(long late, long dropped) =>
+        string.Create(CultureInfo.InvariantCulture, $"Audio periods: {late} late, {dropped} dropped");
 
     // The texts are rebuilt only when what they show changed.
     private void RefreshPiano()

@@ -84,6 +84,7 @@ public sealed record CommandLine
         var width = PositiveInt(parts[0], "--window");
         var height = PositiveInt(parts[1], "--window");
         if (width < 320 || height < 200) throw new FormatException("--window must be at least 320x200.");
+        if (width > 16384 || height > 16384) throw new FormatException("--window must be at most 16384x16384.");
         return options with { Width = width, Height = height };
     }
 

@@ -54,15 +54,16 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             RunFrames();
             Loop.Quit();
             Log.Info("Frame statistics: " + _statistics.Summary());
+            if (AudioSystem.Current is { } audio) Log.Info("Audio output: " + audio.Mixer.Periods.Summary() + ".");
             if (Application.ExitCode == 0) return 0;
             // Whoever started the program learns why it could not run, even without reading the log.
             Console.Error.WriteLine(Application.ExitReason);
             return Application.ExitCode;
         }
-        catch (NoWindowException ex)
+        catch (StartFailure ex)
         {
             Console.Error.WriteLine(ex.Message);
-            return 3;
+            return ex.ExitCode;
         }
         finally
         {
@@ -74,6 +75,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         if (options.DataDir is not null) DataFolders.SetPersistentData(options.DataDir);
         if (options.StreamingAssets is not null) DataFolders.SetStreamingAssets(options.StreamingAssets);
+        Own(LockDataFolder());
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
@@ -93,21 +95,65 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         }));
     }
 
+    /// <summary>Makes sure the data folder is usable and no other copy of the app works in it.</summary>
+    private SingleInstanceLock LockDataFolder()
+    {
+        string folder;
+        SingleInstanceLock? held;
+        try
+        {
+            folder = DataFolders.PersistentData;
+            held = SingleInstanceLock.TryAcquire(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var named = options.DataDir ?? "its data folder";
+            throw new StartFailure(StartFailure.DataFolderUnusable, File.Exists(options.DataDir)
+                ? $"Pianola cannot keep its data in {named}: it is a file, not a folder."
+                : $"Pianola cannot use {named} as its data folder: {ex.Message}");
+        }
+        return held ?? throw new StartFailure(StartFailure.AlreadyRunning,
+            $"Pianola is already running with the data folder {folder}; switch to that window, or start this one with another --data-dir.");
+    }
+
     private void OpenWindow()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             // raylib does not survive a failed start of its window system, so ask before it tries.
-            throw new NoWindowException("Pianola needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            throw new StartFailure(StartFailure.NoDisplay, "Pianola needs a graphical display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
         }
+        CheckDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Pianola");
         Own(new WindowLifetime());
-        if (!Raylib.IsWindowReady()) throw new NoWindowException("Pianola could not open its window (is a display available?).");
+        if (!Raylib.IsWindowReady()) throw new StartFailure(StartFailure.NoDisplay, "Pianola could not open its window (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+    }
+
+    /// <summary>The X server must answer, and the window must fit on its screen.</summary>
+    private void CheckDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display)) return;
+        (int Width, int Height)? screen;
+        try
+        {
+            screen = X11Screen.Measure();
+        }
+        catch (DllNotFoundException)
+        {
+            // No X library to ask with: raylib will use whatever else it has.
+            return;
+        }
+        if (screen is not { } size)
+            throw new StartFailure(StartFailure.NoDisplay, $"Pianola cannot reach the display {display}: no X server answers there.");
+        if (options.Width > size.Width || options.Height > size.Height)
+            throw new StartFailure(StartFailure.WindowTooLarge,
+                $"--window {options.Width}x{options.Height} is larger than the screen ({size.Width}x{size.Height}).");
     }
 
     private string LocaleFromOptions()
@@ -213,6 +259,14 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         public void Dispose() => Raylib.CloseWindow();
     }
 
-    /// <summary>The program cannot show its window; it ends with a message instead of a crash.</summary>
-    private sealed class NoWindowException(string message) : Exception(message);
+    /// <summary>The program cannot start; it ends with a message and a status of its own instead of a crash.</summary>
+    private sealed class StartFailure(int exitCode, string message) : Exception(message)
+    {
+        public const int NoDisplay = 3;
+        public const int AlreadyRunning = 4;
+        public const int DataFolderUnusable = 5;
+        public const int WindowTooLarge = 6;
+
+        public int ExitCode { get; } = exitCode;
+    }
 }

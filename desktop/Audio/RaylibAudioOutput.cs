@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Pianola.Engine.Audio;
@@ -17,6 +18,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     public const int PeriodFrames = 512;
 
     private static Mixer? _mixer;
+    private static long _lastCall;
+    private static double _lastCallSeconds;
     private AudioStream _stream;
     private readonly bool _device;
 
@@ -46,7 +49,17 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     private static void Fill(void* buffer, uint frames)
     {
         var span = new Span<float>(buffer, checked((int)frames * Mixer.OutputChannels));
-        if (_mixer is { } mixer) mixer.Render(span);
+        if (_mixer is { } mixer)
+        {
+            // The device asks again once the previous buffer is half played; a call that comes later than
+            // twice the previous buffer's length found the device already starved.
+            var now = Stopwatch.GetTimestamp();
+            var late = _lastCall != 0 && Stopwatch.GetElapsedTime(_lastCall, now).TotalSeconds > 2 * _lastCallSeconds;
+            _lastCall = now;
+            _lastCallSeconds = (double)frames / mixer.SampleRate;
+            mixer.Render(span);
+            mixer.Periods.Delivered(late);
+        }
         else span.Clear();
     }
 
@@ -59,5 +72,6 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         }
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _mixer = null;
+        _lastCall = 0;
     }
 }

@@ -15,6 +15,12 @@ public sealed class WavTee : IDisposable
     /// <summary>How often the writer looks for full blocks: a block holds about 0.17 s of sound.</summary>
     private const int PollMilliseconds = 20;
 
+    /// <summary>
+    /// How often the header is rewritten for what is written so far, so that the file of a run that was
+    /// killed still reads as a WAV, short by at most this much and the block under way.
+    /// </summary>
+    private const int HeaderPatchMilliseconds = 500;
+
     private readonly AudioSystem _audio;
     private readonly FileStream _file;
     private readonly CaptureStream _stream = new();
@@ -23,6 +29,8 @@ public sealed class WavTee : IDisposable
     private readonly Action<ReadOnlySpan<float>, int> _listener;
     private readonly byte[] _bytes = new byte[CaptureStream.DefaultBlockSize * PcmConverter.BytesPerSample];
     private long _dataBytes;
+    private long _patchedBytes;
+    private long _patchedAt;
 
     public WavTee(AudioSystem audio, string path)
     {
@@ -39,7 +47,11 @@ public sealed class WavTee : IDisposable
 
     private void WriteLoop()
     {
-        while (!_stop.Wait(PollMilliseconds)) WriteFullBlocks();
+        while (!_stop.Wait(PollMilliseconds))
+        {
+            WriteFullBlocks();
+            PatchHeaderWhenDue();
+        }
         // Dispose sealed the stream before stopping the writer: what is left is final.
         WriteFullBlocks();
         var last = _stream.TakeLast(out var count);
@@ -54,6 +66,19 @@ public sealed class WavTee : IDisposable
             _stream.Recycle(block);
         }
         _stream.Refill();
+    }
+
+    private void PatchHeaderWhenDue()
+    {
+        var now = Environment.TickCount64;
+        if (_dataBytes == _patchedBytes || now - _patchedAt < HeaderPatchMilliseconds) return;
+        var end = _file.Position;
+        WavHeader.WriteAtStart(_file, _audio.OutputSampleRate, WavHeader.Size + _dataBytes);
+        _file.Position = end;
+        // Into the system's hands, where a killed process cannot take it back.
+        _file.Flush();
+        _patchedBytes = _dataBytes;
+        _patchedAt = now;
     }
 
     private void Write(float[] samples, int count)

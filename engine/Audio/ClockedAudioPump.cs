@@ -70,12 +70,18 @@ public sealed class ClockedAudioPump : IDisposable
     {
         var elapsed = _clock.Seconds - _startSeconds;
         var due = (long)Math.Floor(elapsed / PeriodSeconds) + 1;
-        if (due - _periodsDue > MaxCatchUpPeriods) _periodsDue = due - MaxCatchUpPeriods;
+        if (due - _periodsDue > MaxCatchUpPeriods)
+        {
+            _mixer.Periods.Skipped(due - MaxCatchUpPeriods - _periodsDue);
+            _periodsDue = due - MaxCatchUpPeriods;
+        }
+        // Only the last period due is on time: the ones before it should have been rendered already.
         while (_periodsDue < due)
         {
             _mixer.Render(_block);
             _periodsDue++;
             Interlocked.Increment(ref _periodsRendered);
+            _mixer.Periods.Delivered(late: _periodsDue < due);
         }
         return _periodsDue * PeriodSeconds - elapsed;
     }

@@ -97,6 +97,9 @@ public sealed class Mixer
     /// <summary>Failures caught on the audio thread, for the main loop to log (see <see cref="AudioSystem"/>).</summary>
     public AudioThreadErrors Errors { get; } = new();
 
+    /// <summary>Late and dropped output periods, counted by the sink that pulls this mixer.</summary>
+    public AudioPeriodCounter Periods { get; } = new();
+
     /// <summary>Plain loops instead of <see cref="Vector{T}"/> ones; the tests compare both.</summary>
     internal bool UseSimd { get; set; } = Vector.IsHardwareAccelerated;
 

@@ -38,6 +38,40 @@ public static class SystemUrlHandler
         return launcher.Launch(address);
     }
 
+    /// <summary>
+    /// Shows the app's own data folder in the desktop's file manager. This is the one local place the
+    /// handler ever opens, and the folder is taken from <see cref="DataFolders"/>, never from a caller: no
+    /// address, file or program can come in this way. False (with a log line) when it cannot be shown.
+    /// </summary>
+    public static bool OpenDataFolder()
+    {
+        string folder;
+        try
+        {
+            folder = RealPath.Resolve(DataFolders.PersistentData);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder cannot be shown: {ex.Message}");
+            return false;
+        }
+        if (!Directory.Exists(folder) || folder.Any(char.IsControl))
+        {
+            Log.Warning($"The data folder {folder} cannot be shown.");
+            return false;
+        }
+        IUrlLauncher? launcher;
+        var state = State;
+        lock (state.Gate) launcher = state.Launcher;
+        if (launcher is null)
+        {
+            Log.Warning($"No URL handler installed; not showing {folder}.");
+            return false;
+        }
+        // The launcher hands the address over as it was written, here the bare folder path.
+        return launcher.Launch(new Uri(folder, UriKind.Absolute));
+    }
+
     /// <summary>An absolute address with an allowed scheme and no control characters or blanks.</summary>
     public static bool IsAllowed(string? url, out Uri address)
     {

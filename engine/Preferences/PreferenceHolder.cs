@@ -57,6 +57,9 @@ public sealed class PreferenceHolder : IDisposable
 
     public bool Save() => Store.Save();
 
+    /// <inheritdoc cref="PreferenceStore.Transact"/>
+    public bool Transact(Action<PreferenceTransaction> work) => Store.Transact(work);
+
     private void SaveUnsaved()
     {
         var store = Store;

@@ -137,6 +137,49 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Saves every pending change and, in the same transaction, runs <paramref name="work"/>, which reads the
+    /// file as it stands (not this store's copy of it) and writes. Returns false (with a log line) when the
+    /// transaction failed: then nothing of <paramref name="work"/> was kept and the changes stay pending.
+    /// </summary>
+    public bool Transact(Action<PreferenceTransaction> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            IReadOnlyList<KeyValuePair<string, PreferenceValue>> writes;
+            if (_file is null)
+            {
+                var transaction = new PreferenceTransaction(key => _values.TryGetValue(key, out var value) ? value : null);
+                work(transaction);
+                writes = transaction.Writes;
+            }
+            else
+            {
+                writes = [];
+                try
+                {
+                    _file.Write(_clearPending, _pending, read =>
+                    {
+                        var transaction = new PreferenceTransaction(read);
+                        work(transaction);
+                        return writes = transaction.Writes;
+                    });
+                }
+                catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Saving preferences to {_file.Path} failed: {ex.Message}");
+                    return false;
+                }
+            }
+            _pending.Clear();
+            _clearPending = false;
+            foreach (var (key, value) in writes) _values[key] = value;
+            return true;
+        }
+    }
+
     /// <summary>Closes the database without saving: unsaved changes are dropped.</summary>
     public void Dispose()
     {

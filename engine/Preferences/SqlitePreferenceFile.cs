@@ -13,6 +13,9 @@ internal sealed class SqlitePreferenceFile : IPreferenceFile
     private const string TableSql =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)";
 
+    /// <summary>How long a save waits for another connection to let go of the file.</summary>
+    internal const int BusySeconds = 2;
+
     private readonly SqliteConnection _connection;
 
     private SqlitePreferenceFile(string path, SqliteConnection connection)
@@ -32,6 +35,9 @@ internal sealed class SqlitePreferenceFile : IPreferenceFile
             Mode = SqliteOpenMode.ReadWriteCreate,
             // The file may have to be moved aside after a failed open; a pooled handle would keep it busy.
             Pooling = false,
+            // Another process holding the file (a second copy of the app) must not freeze the frames for
+            // the default half minute: a save that cannot get the file fails and stays pending.
+            DefaultTimeout = BusySeconds,
         }.ToString());
         try
         {
@@ -50,9 +56,15 @@ internal sealed class SqlitePreferenceFile : IPreferenceFile
         }
     }
 
-    public void Write(bool clearFirst, IReadOnlyCollection<KeyValuePair<string, PreferenceValue?>> changes)
+    public void Write(bool clearFirst, IReadOnlyCollection<KeyValuePair<string, PreferenceValue?>> changes) =>
+        Write(clearFirst, changes, _ => []);
+
+    public void Write(bool clearFirst, IReadOnlyCollection<KeyValuePair<string, PreferenceValue?>> changes,
+        Func<Func<string, PreferenceValue?>, IReadOnlyList<KeyValuePair<string, PreferenceValue>>> work)
     {
-        using var transaction = _connection.BeginTransaction();
+        // BEGIN IMMEDIATE: the write lock is taken before anything is read, so what the work reads cannot
+        // change under it before the commit.
+        using var transaction = _connection.BeginTransaction(deferred: false);
         if (clearFirst) Execute(_connection, "DELETE FROM prefs", transaction);
 
         using var upsert = _connection.CreateCommand();
@@ -70,21 +82,36 @@ internal sealed class SqlitePreferenceFile : IPreferenceFile
         delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
+        void Upsert(string key, PreferenceValue stored)
+        {
+            upsertKey.Value = key;
+            upsertType.Value = stored.TypeName;
+            upsertValue.Value = stored.DatabaseValue;
+            upsert.ExecuteNonQuery();
+        }
+
         foreach (var (key, value) in changes)
         {
-            if (value is { } stored)
-            {
-                upsertKey.Value = key;
-                upsertType.Value = stored.TypeName;
-                upsertValue.Value = stored.DatabaseValue;
-                upsert.ExecuteNonQuery();
-            }
+            if (value is { } stored) Upsert(key, stored);
             else
             {
                 deleteKey.Value = key;
                 delete.ExecuteNonQuery();
             }
         }
+
+        using var select = _connection.CreateCommand();
+        select.Transaction = transaction;
+        select.CommandText = "SELECT type, value FROM prefs WHERE key = $key";
+        var selectKey = select.Parameters.Add("$key", SqliteType.Text);
+        PreferenceValue? Read(string key)
+        {
+            selectKey.Value = key;
+            using var reader = select.ExecuteReader();
+            return reader.Read() ? PreferenceValue.FromRow(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetValue(1)) : null;
+        }
+
+        foreach (var (key, value) in work(Read)) Upsert(key, value);
         transaction.Commit();
     }
 

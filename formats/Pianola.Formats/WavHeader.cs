@@ -59,4 +59,21 @@ public static class WavHeader
         ArgumentNullException.ThrowIfNull(stream);
         WriteAtStart(stream, sampleRate, stream.Length);
     }
+
+    /// <summary>
+    /// The sample rate of a stereo file whose header is the final one for a file of <paramref name="fileLength"/>
+    /// bytes, exactly as <see cref="Write"/> lays it out; false for anything else, a provisional header included.
+    /// </summary>
+    public static bool TryReadFinal(ReadOnlySpan<byte> header, long fileLength, out int sampleRate)
+    {
+        sampleRate = 0;
+        if (header.Length < Size || fileLength < Size || fileLength > uint.MaxValue) return false;
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+        if (rate <= 0 || rate > int.MaxValue / BlockAlign) return false;
+        Span<byte> expected = stackalloc byte[Size];
+        Write(expected, rate, fileLength);
+        if (!header[..Size].SequenceEqual(expected)) return false;
+        sampleRate = rate;
+        return true;
+    }
 }

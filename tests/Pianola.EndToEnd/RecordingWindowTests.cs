@@ -139,6 +139,52 @@ public class RecordingWindowTests
         Assert.Equal(0, again.Close());
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_does_not_start_and_the_take_being_saved_survives()
+    {
+        using var first = new RunningApp();
+        first.Click(RecordButton);
+        Thread.Sleep(20_000);
+        first.Click(RecordButton);
+        WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) < 60);
+        Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav.saving"));
+
+        var (code, output) = ProgramRun.ToExit(first.DisplayName, "--data-dir", first.DataFolder, "--frames", "30");
+
+        Assert.True(code == 4, $"exit code {code}:\n{output}");
+        Assert.Contains("already running with the data folder " + first.DataFolder, output, StringComparison.Ordinal);
+        var watch = Stopwatch.StartNew();
+        while (Directory.GetFiles(first.DataFolder, "*.wav").Length == 0 && watch.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
+        var name = Path.GetFileNameWithoutExtension(Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav")));
+        Assert.StartsWith("Record_", name, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(first.DataFolder, "*.saving"));
+        Assert.Equal(0, first.Close());
+        lock (first.Output) Assert.Contains(first.Output, l => l.Contains("Audio output: ", StringComparison.Ordinal) && l.Contains(" late, ", StringComparison.Ordinal) && l.EndsWith(" dropped.", StringComparison.Ordinal));
+        Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);
+    }
+
+    [Fact]
+    public void The_audio_copy_of_a_killed_run_reads_as_a_wav_short_of_at_most_a_second()
+    {
+        using var app = new RunningApp();
+        app.Click(Keys + "btn_c");
+        var watch = Stopwatch.StartNew();
+        while (new FileInfo(app.AudioPath).Length < 44 + 3 * 48_000 * 4)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "the audio copy does not grow");
+            Thread.Sleep(50);
+        }
+        KillHard(app.DataFolder);
+
+        var wav = WavFile.Read(app.AudioPath);
+        var written = wav.FileLength - WavFile.HeaderSize;
+        Assert.InRange(wav.DataSize, 1, written);
+        Assert.InRange(written - wav.DataSize, 0, 48_000 * 4 + 65_536);
+        Assert.Equal(wav.DataSize + 36, wav.RiffSize);
+        Assert.Equal(0, wav.DataSize % 4);
+        Assert.True(double.Parse(Sox("soxi", "-D", app.AudioPath), CultureInfo.InvariantCulture) >= 2.0);
+    }
+
     /// <summary>SIGKILL to the one program started with this data folder: no quit hooks, no saving at exit.</summary>
     private static void KillHard(string dataFolder)
     {

@@ -62,6 +62,9 @@ public sealed class RunningApp : IDisposable
     public static string ProgramPath => Path.Combine(ProgramFolder, "pianola");
 
     public string Folder { get; }
+
+    /// <summary>The virtual display the program draws on, for a second program on the same screen.</summary>
+    public string DisplayName => _display.Name;
     public string DataFolder => Path.Combine(Folder, "data");
     public string LayoutPath => Path.Combine(Folder, "layout.json");
     public string ScreenshotPath => Path.Combine(Folder, "screen.png");
@@ -143,6 +146,8 @@ public sealed class RunningApp : IDisposable
         {
             Process.Start("kill", ["-TERM", _app.Id.ToString()])!.WaitForExit();
             if (!_app.WaitForExit(15000)) throw new TimeoutException("The program did not close.");
+            // Without a time-out it also waits until the last output lines were read.
+            _app.WaitForExit();
         }
         return _app.ExitCode;
     }

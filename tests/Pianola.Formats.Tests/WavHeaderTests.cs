@@ -72,4 +72,32 @@ public class WavHeaderTests
         Assert.Equal((22050, 2, 16, frames), (wav.SampleRate, wav.Channels, wav.Bits, wav.Frames));
         Assert.Equal(samples[..(frames * 2)].Select(PcmConverter.Quantise), wav.Samples);
     }
+
+    [Theory]
+    [InlineData(48_044, 48_044, true)]
+    // A header written for another length: the file was cut short or grew after the header was final.
+    [InlineData(48_044, 40_044, false)]
+    // The provisional header of a file whose samples were still being written.
+    [InlineData(WavHeader.ProvisionalLength, 48_044, false)]
+    public void Only_the_final_header_for_the_files_real_length_reads_as_final(long writtenFor, long fileLength, bool final)
+    {
+        var header = new byte[WavHeader.Size];
+        WavHeader.Write(header, 44_100, writtenFor);
+
+        Assert.Equal(final, WavHeader.TryReadFinal(header, fileLength, out var rate));
+        Assert.Equal(final ? 44_100 : 0, rate);
+    }
+
+    [Fact]
+    public void A_mono_or_damaged_header_does_not_read_as_final()
+    {
+        var mono = new byte[WavHeader.Size];
+        WavHeader.Write(mono, 44_100, 48_044, channels: 1);
+        var damaged = new byte[WavHeader.Size];
+        WavHeader.Write(damaged, 44_100, 48_044);
+        damaged[8] = (byte)'X';
+
+        Assert.False(WavHeader.TryReadFinal(mono, 48_044, out _));
+        Assert.False(WavHeader.TryReadFinal(damaged, 48_044, out _));
+    }
 }

@@ -196,6 +196,8 @@ public sealed class AudioListenerRecorder : Component
         _handOvers.Add(handOver);
         if (!_closing && IsActiveAndEnabled) handOver.Routine = StartRoutine(handOver.Body);
         else handOver.FinishNow();
+        // Counted at the stop, with the take handed to the saver, not when its file is complete.
+        if (recordsTrigger is not null && recordsTrigger.Object.ActiveInHierarchy) recordsTrigger.UpdateRecordsNumber();
         return true;
     }
 

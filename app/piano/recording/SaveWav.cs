@@ -93,7 +93,12 @@ public sealed class SaveWav : Component
             var cleaned = CorrectTrackName(name);
             // A name made only of forbidden characters would leave a file called ".wav".
             if (cleaned.Length == 0) cleaned = "Record";
-            var nameRecord = RecordFolder.UniqueName(folder, cleaned, candidate => _saves.Exists(s => s.nameRecord == candidate));
+            // A deleted record keeps its path, so a file of that name must not be made again: the old row
+            // (still in the store) would reach the new take.
+            var registered = RecordRegistry.RegisteredPaths(Context.Preferences);
+            var nameRecord = RecordFolder.UniqueName(folder, cleaned, candidate =>
+                _saves.Exists(s => s.nameRecord == candidate)
+                || RecordRegistry.Resolved(folder + candidate + RecordFolder.Extension) is { } taken && registered.Contains(taken));
             var path = folder + nameRecord + RecordFolder.Extension;
             Context.Log.Info("path for record = " + path);
             var body = SaveAudioFileRoutine(clip, path);
@@ -204,17 +209,21 @@ public sealed class SaveWav : Component
         if (save is null) return;
         _saves.Remove(save);
         Context.Log.Info("DONE!!!");
-        var n = core_record.numNewRec;
-        var number = n.ToString(CultureInfo.InvariantCulture);
-        Context.Preferences.SetInt(core_record.LastRecordKey, n);
-        Context.Preferences.SetInt("stateRecord_" + number, 1);
-        Context.Preferences.SetString("nameRec_" + number, save.nameRecord);
-        Context.Preferences.SetString("pathRec_" + number, path);
-        Context.Preferences.SetFloat("timeRec_" + number, save.timeRecord);
-        core_record.numNewRec += 1;
-        ReportToRateUs();
-        // Written through at once: a record is either fully registered or not at all, whatever happens next.
-        if (!Context.Preferences.Save()) Context.Log.Error("The records could not be stored; record " + number + " is kept until the app closes.");
+        var n = RecordRegistry.Register(Context.Preferences, save.nameRecord, path, save.timeRecord);
+        if (n == 0)
+        {
+            // The take is on disk whatever happens: kept in memory it is listed now and stored at quit, and
+            // should that fail too, the next start finds the unlisted file and lists it.
+            n = core_record.numNewRec;
+            var number = RecordRegistry.Number(n);
+            Context.Log.Error("The records could not be stored; record " + number + " is kept until the app closes.");
+            Context.Preferences.SetInt(core_record.LastRecordKey, n);
+            Context.Preferences.SetInt("stateRecord_" + number, 1);
+            Context.Preferences.SetString("nameRec_" + number, save.nameRecord);
+            Context.Preferences.SetString("pathRec_" + number, path);
+            Context.Preferences.SetFloat("timeRec_" + number, save.timeRecord);
+            core_record.numNewRec = n + 1;
+        }
 
         if (alertNameRecord is not null) alertNameRecord.Text = save.nameRecord;
         CloseAlertLater();
@@ -263,12 +272,6 @@ public sealed class SaveWav : Component
         {
             _finishingNow = false;
         }
-    }
-
-    private void ReportToRateUs()
-    {
-        var trigger = _aListRecorder?.recordsTrigger;
-        if (trigger is not null && trigger.Object.ActiveInHierarchy) trigger.UpdateRecordsNumber();
     }
 
     /// <summary>Routines stop with the object, so a save still under way is written out now instead.</summary>

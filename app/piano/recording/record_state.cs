@@ -37,6 +37,9 @@ public sealed class record_state : Component
     public Button? buttonDelete;
     public Image? _selected;
 
+    /// <summary>The list the row belongs to, which offers an undo before a delete is carried out.</summary>
+    public core_record? list;
+
     private Routine? _loading;
 
     protected override void OnFirstFrame()
@@ -76,7 +79,9 @@ public sealed class record_state : Component
     public IEnumerator LoadAudioFile(AudioClip? _function, string _path)
     {
         var extension = Path.GetExtension(_path);
-        if (!RecordFolder.IsInside(_path))
+        // The address is made from the very path that was checked, so the loader cannot end up elsewhere.
+        var address = RecordFolder.TryResolveInside(_path, out var resolved) ? RecordFolder.FileAddress(resolved) : null;
+        if (address is null)
         {
             Context.Log.Error("The record is not in the app's data folder and is not read.");
             SceneObject.Destroy(Object);
@@ -85,7 +90,7 @@ public sealed class record_state : Component
         WebRequest? loaded = null;
         for (var attempt = 1; attempt <= LoadAttempts && loaded is null; attempt++)
         {
-            var request = WebRequest.Get(new Uri(_path).AbsoluteUri).Send();
+            var request = WebRequest.Get(address).Send();
             yield return request;
             if (request.Result == WebResult.Success) loaded = request;
             else Context.Log.Error(request.Error ?? "The record could not be read.");
@@ -93,6 +98,7 @@ public sealed class record_state : Component
         if (loaded is null)
         {
             SceneObject.Destroy(Object);
+            list?.RefreshEmptyNotice();
             ResourceLibrary.UnloadUnused();
             yield break;
         }
@@ -113,6 +119,7 @@ public sealed class record_state : Component
             Context.Log.Info("Audio not file");
             Context.Log.Warning($"'{_path}' does not decode as WAV: {error}");
             SceneObject.Destroy(Object);
+            list?.RefreshEmptyNotice();
         }
         ResourceLibrary.UnloadUnused();
     }
@@ -127,14 +134,25 @@ public sealed class record_state : Component
         if (_selected is not null) _selected.Color = mine ? UiColor.White : UiColor.White.WithAlpha(0f);
     }
 
-    /// <summary>Deletes the row's file and the row; the sound stops when it was this row's record.</summary>
+    /// <summary>
+    /// The delete button: the sound stops when it was this row's record, and the row goes; its list keeps
+    /// the file for a short undo before deleting it. A row outside a list is deleted at once.
+    /// </summary>
     public void DeleteRecord()
     {
-        if (RecordFolder.IsRecordFile(path))
+        if (clip is not null && ReferenceEquals(playAudioClip, clip)) aSource?.Stop();
+        if (list is { IsDestroyed: false }) list.DeleteLater(this);
+        else DeleteNow();
+    }
+
+    /// <summary>Deletes the row's file (when it is a recording of ours) and the row.</summary>
+    internal void DeleteNow()
+    {
+        if (RecordFolder.TryResolveRecordFile(path, out var resolved))
         {
             try
             {
-                File.Delete(path);
+                File.Delete(resolved);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -39,6 +39,24 @@ public class RateUsTests
     }
 
     [Fact]
+    public void A_take_counts_for_the_records_trigger_when_it_is_stopped_not_when_its_file_is_complete()
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch().Load();
+        var trigger = (RecordsTrigger)SceneObject.FindComponent<RateUsController>()!.rateUsTriggers[0];
+
+        launch.Host.Tap(RecordingLaunch.RecordButton);
+        launch.Host.RunFor(1.0);
+        launch.Host.Tap(RecordingLaunch.RecordButton);
+
+        Assert.True(launch.Recorder.IsHandingOver || launch.Saver.Saves.Count > 0);
+        Assert.Empty(device.WavFiles);
+        Assert.Equal(1, trigger.currentRecordsNum);
+        launch.WaitForSaves();
+        Assert.Equal(1, trigger.currentRecordsNum);
+    }
+
+    [Fact]
     public void Four_records_in_one_launch_and_one_in_the_next_prompt_with_that_one()
     {
         using var device = new RecordingDevice();

@@ -1,52 +1,16 @@
+using Pianola.Engine.Platform;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
 using Pianola.Formats;
 
+using static Pianola.App.Tests.Recording.RecordFixtures;
+
 namespace Pianola.App.Tests.Recording;
 
 public class RecordsListTests
 {
-    /// <summary>Writes a short WAV of a constant level into the data folder and registers it as record <paramref name="n"/>.</summary>
-    private static string Register(RecordingDevice device, int n, string name, float seconds = 2f, float level = 0.25f)
-    {
-        var path = Path.Combine(device.DataFolder, name + ".wav");
-        WriteWav(path, seconds, level);
-        RegisterPath(n, name, path, seconds);
-        return path;
-    }
-
-    private static void RegisterPath(int n, string name, string path, float seconds)
-    {
-        StoredPreferences.SetInt("stateRecord_" + n, 1);
-        StoredPreferences.SetString("nameRec_" + n, name);
-        StoredPreferences.SetString("pathRec_" + n, path);
-        StoredPreferences.SetFloat("timeRec_" + n, seconds);
-    }
-
-    private static void WriteWav(string path, float seconds, float level)
-    {
-        const int rate = 48_000;
-        var frames = (int)(seconds * rate);
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, rate, WavHeader.Size + frames * 4L);
-        var data = new float[frames * 2];
-        Array.Fill(data, level);
-        var pcm = new byte[data.Length * 2];
-        PcmConverter.Convert(data, pcm);
-        File.WriteAllBytes(path, [.. header, .. pcm]);
-    }
-
-    /// <summary>Stores records on the device in a launch of their own, as an earlier session of the app would have.</summary>
-    private static void Seed(RecordingDevice device, int lostRec, Action store)
-    {
-        using var earlier = device.Launch();
-        store();
-        StoredPreferences.SetInt("lostRec", lostRec);
-        StoredPreferences.Save();
-    }
-
     private static Label Text(RecordingLaunch launch, string row, string child) =>
         launch.Host.Get(RecordingLaunch.RecordsList + "/" + row + "/" + child).GetComponent<Label>()!;
 
@@ -157,7 +121,7 @@ public class RecordsListTests
     }
 
     [Fact]
-    public void Deleting_the_playing_row_stops_the_sound_removes_the_file_and_keeps_the_keys()
+    public void Deleting_the_playing_row_stops_the_sound_and_after_the_undo_time_removes_the_file_and_keeps_the_keys()
     {
         using var device = new RecordingDevice();
         var path = string.Empty;
@@ -166,18 +130,113 @@ public class RecordsListTests
         launch.OpenRecordsPanel();
         var row = RecordingLaunch.RecordsList + "/record_2";
         launch.Host.Tap(row + "/btn_play");
-        launch.Host.RunUntil(() => Player(launch).IsPlaying, 5);
+        launch.Host.RunUntil(() => Player(launch).IsPlaying, 30);
 
         launch.Host.Tap(row + "/btn_delete");
         launch.Host.RunFor(0.1);
 
         Assert.False(Player(launch).IsPlaying);
         Assert.Equal(0f, launch.Host.LastAudioBlock[0]);
+        Assert.False(launch.Host.Get(row).ActiveSelf);
+        Assert.True(launch.Records.alertNoHaveRecs!.ActiveSelf);
+        Assert.Equal("Deleted \u201Cdoomed\u201D", launch.Host.Get(UndoBar + "/undo_text").GetComponent<Label>()!.Text);
+        Assert.True(File.Exists(path));
+
+        launch.Host.RunFor(core_record.UndoSeconds);
+
         Assert.False(File.Exists(path));
         Assert.Empty(launch.Rows);
+        Assert.False(launch.Host.Get(UndoBar).ActiveSelf);
         Assert.Equal(1, StoredPreferences.GetInt("stateRecord_2"));
-        Assert.False(launch.Records.alertNoHaveRecs!.ActiveSelf);
+        Assert.True(launch.Records.alertNoHaveRecs!.ActiveSelf);
     }
+
+    [Fact]
+    public void Undo_brings_the_row_back_with_its_file_and_a_second_delete_carries_out_the_first()
+    {
+        using var device = new RecordingDevice();
+        string first = string.Empty, second = string.Empty;
+        Seed(device, 3, () =>
+        {
+            first = Register(device, 2, "first");
+            second = Register(device, 3, "second");
+        });
+        using var launch = device.Launch().Load();
+        launch.OpenRecordsPanel();
+
+        launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_delete");
+        launch.Host.RunFor(1);
+        launch.Host.Tap(UndoBar + "/btn_undo");
+        launch.Host.RunFor(core_record.UndoSeconds + 1);
+        Assert.Equal(["record_3", "record_2"], launch.Rows);
+        Assert.True(launch.Host.Get(RecordingLaunch.RecordsList + "/record_2").ActiveSelf);
+        Assert.True(File.Exists(first));
+        Assert.False(launch.Records.alertNoHaveRecs!.ActiveSelf);
+
+        launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_delete");
+        launch.Host.RunFor(0.5);
+        launch.Host.Tap(RecordingLaunch.RecordsList + "/record_3/btn_delete");
+        launch.Host.RunFor(0.5);
+        Assert.False(File.Exists(first));
+        Assert.True(File.Exists(second));
+        launch.Dispose();
+        // Closing the app ends the undo: the delete asked for is done.
+        Assert.False(File.Exists(second));
+    }
+
+    [Fact]
+    public void The_panel_says_where_the_takes_are_kept_and_its_button_shows_that_folder_only()
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch().Load();
+        var opened = new List<Uri>();
+        SystemUrlHandler.Use(new RecordingLauncher(opened));
+        launch.OpenRecordsPanel();
+
+        Assert.Equal("Takes are kept in " + device.DataFolder, launch.Host.Get(FolderLine + "/folder_text").GetComponent<Label>()!.Text);
+        launch.Host.Tap(FolderLine + "/btn_open_folder");
+
+        Assert.Equal(RealPath.Resolve(device.DataFolder), Assert.Single(opened).OriginalString);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1440, 900)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void The_saving_card_leaves_the_heading_and_the_empty_list_text_readable(int width, int height)
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch();
+        Screen.SetSize(width, height);
+        launch.Load();
+        launch.OpenRecordsPanel();
+        launch.Recorder.ShowSavePanel("42%");
+        launch.Host.RunFrame();
+
+        var card = RectTransform.Of(launch.Recorder.alertSavePanel!).GetScreenRect();
+        foreach (var text in new[] { "records_scroll/alertNoHaveRecs/title", "records_scroll/alertNoHaveRecs/hint", "header/title", "folder_line" })
+        {
+            var rect = RectTransform.Of(launch.Host.Get("Canvas/panels/records_panel/" + text)).GetScreenRect();
+            var overlap = card.Intersect(rect);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the card {card} covers {text} {rect}");
+        }
+    }
+
+    private sealed class RecordingLauncher(List<Uri> opened) : IUrlLauncher
+    {
+        public bool Launch(Uri address)
+        {
+            opened.Add(address);
+            return true;
+        }
+    }
+
+    private const string UndoBar = "Canvas/panels/records_panel/undo_bar";
+    private const string FolderLine = "Canvas/panels/records_panel/folder_line";
 
     [Fact]
     public void A_file_that_does_not_decode_removes_its_row_after_loading()

@@ -1,3 +1,4 @@
+using Pianola.Engine.Audio;
 using System.Drawing;
 using Pianola.App.Tests.Keyboard;
 using Pianola.App.UI;
@@ -140,6 +141,25 @@ public class DeveloperOverlayTests
 
         Assert.Contains("Sounding notes: 1", gui.Labels);
         Assert.Contains("Effect: phaser (1), octave 2", gui.Labels);
+    }
+
+    [Fact]
+    public void Late_and_dropped_audio_periods_show_as_the_output_reports_them()
+    {
+        using var app = new AppHost();
+        var (_, gui) = Open(app);
+        app.Host.RunFor(0.5);
+        gui.Draw(app.Host.World);
+        Assert.Contains("Audio periods: 0 late, 0 dropped", gui.Labels);
+
+        var periods = AudioSystem.Current!.Mixer.Periods;
+        periods.Delivered(late: true);
+        periods.Delivered(late: false);
+        periods.Skipped(3);
+        app.Host.RunFor(0.5);
+        gui.Draw(app.Host.World);
+
+        Assert.Contains("Audio periods: 1 late, 3 dropped", gui.Labels);
     }
 
     [Fact]

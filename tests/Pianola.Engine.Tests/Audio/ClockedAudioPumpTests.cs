@@ -31,6 +31,30 @@ public class ClockedAudioPumpTests
     }
 
     [Fact]
+    public void Periods_rendered_behind_their_time_count_as_late_and_time_skipped_counts_as_dropped()
+    {
+        var clock = new ManualClock();
+        var mixer = new Mixer();
+        using var pump = new ClockedAudioPump(mixer, 480, clock);
+        pump.RenderDue();
+        clock.Advance(0.01);
+        pump.RenderDue();
+        Assert.Equal((2, 0, 0), (mixer.Periods.Periods, mixer.Periods.Late, mixer.Periods.Dropped));
+
+        // Periods 3 and 4 were due while the thread slept: one is made up for late, the other is on time.
+        clock.Advance(0.02);
+        pump.RenderDue();
+        Assert.Equal((4, 1, 0), (mixer.Periods.Periods, mixer.Periods.Late, mixer.Periods.Dropped));
+
+        // A stall of 100 periods: the allowance is rendered (all but the last late), the rest is dropped.
+        clock.Advance(1.0);
+        pump.RenderDue();
+        Assert.Equal(4 + ClockedAudioPump.MaxCatchUpPeriods, mixer.Periods.Periods);
+        Assert.Equal(1 + ClockedAudioPump.MaxCatchUpPeriods - 1, mixer.Periods.Late);
+        Assert.Equal(100 - ClockedAudioPump.MaxCatchUpPeriods, mixer.Periods.Dropped);
+    }
+
+    [Fact]
     public void The_pump_thread_delivers_whole_periods_in_order_to_capture_and_stops_when_disposed()
     {
         var mixer = new Mixer();

@@ -24,6 +24,19 @@ public sealed class SystemUrlHandlerTests : IDisposable
         Assert.Equal(url, Assert.Single(_sandbox.OpenedUrls).OriginalString);
     }
 
+    [Fact]
+    public void Only_the_data_folder_itself_is_shown_by_its_real_path()
+    {
+        var real = Directory.CreateDirectory(Path.Combine(_sandbox.Root, "real data")).FullName;
+        var linked = Path.Combine(_sandbox.Root, "linked");
+        Directory.CreateSymbolicLink(linked, real);
+        DataFolders.SetPersistentData(linked);
+
+        Assert.True(SystemUrlHandler.OpenDataFolder());
+
+        Assert.Equal(RealPath.Resolve(real), Assert.Single(_sandbox.OpenedUrls).OriginalString);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
