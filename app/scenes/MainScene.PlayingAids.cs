@@ -23,10 +23,10 @@ public static partial class MainScene
 
         var toggle = Ui.Button(group, "btn_metronome", MidLeft, MidLeft, new(0, 0), new(66, 42));
         var toggleCaption = Ui.Caption(toggle, "Click", Theme.SmallSize - 2, left: 4);
-        var down = Ui.Button(group, "btn_tempo_down", MidLeft, MidLeft, new(70, 0), new(30, 42), "−", textSize: Theme.SmallSize);
+        var down = Ui.Button(group, "btn_tempo_down", MidLeft, MidLeft, new(70, 0), new(30, 42), icon: Theme.Minus);
         var tempo = Ui.Box(group, "metronome_tempo", MidLeft, MidLeft, new(100, 0), new(40, 42));
         var tempoLabel = Ui.AddLabel(tempo, string.Empty, Theme.SmallSize - 2, Theme.Text, bold: true);
-        var up = Ui.Button(group, "btn_tempo_up", MidLeft, MidLeft, new(140, 0), new(30, 42), "+", textSize: Theme.SmallSize);
+        var up = Ui.Button(group, "btn_tempo_up", MidLeft, MidLeft, new(140, 0), new(30, 42), icon: Theme.Plus);
 
         var bottom = new Vector2(0, 0);
         var metre = Ui.Button(group, "btn_metre", bottom, bottom, new(0, 0), new(70, 34));

@@ -11,6 +11,7 @@ public sealed class MidiInputs : IDisposable
 {
     private readonly Action<MidiMessage> _deliver;
     private readonly MidiDeviceWatcher? _watcher;
+    private readonly string[] _fixedPaths;
     private readonly Lock _gate = new();
     private readonly List<MidiInputReader> _readers = [];
     private readonly ManualResetEventSlim _stop = new(false);
@@ -21,7 +22,7 @@ public sealed class MidiInputs : IDisposable
     {
         _deliver = deliver ?? throw new ArgumentNullException(nameof(deliver));
         _watcher = watcher;
-        foreach (var path in fixedPaths) Open(path, System.IO.Path.GetFileName(path), isDevice: false);
+        _fixedPaths = [.. fixedPaths];
     }
 
     /// <summary>Raised on whichever thread noticed, with the names of the inputs open now.</summary>
@@ -33,11 +34,16 @@ public sealed class MidiInputs : IDisposable
         get { lock (_gate) return [.. _readers.Select(r => r.Name)]; }
     }
 
-    /// <summary>Looks for devices now and then every <paramref name="interval"/> on a thread of its own.</summary>
-    public void StartWatching(TimeSpan interval)
+    /// <summary>
+    /// Opens the fixed paths and the devices there are now, then looks for devices every
+    /// <paramref name="interval"/> on a thread of its own.
+    /// </summary>
+    public void Start(TimeSpan interval)
     {
+        if (_pollThread is not null) throw new InvalidOperationException("The inputs are already started.");
+        foreach (var path in _fixedPaths) Open(path, System.IO.Path.GetFileName(path), isDevice: false);
         Poll();
-        if (_watcher is null || _pollThread is not null) return;
+        if (_watcher is null) return;
         _pollThread = new Thread(() =>
         {
             while (!_stop.Wait(interval))

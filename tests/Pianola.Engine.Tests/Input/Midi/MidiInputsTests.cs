@@ -66,6 +66,7 @@ public sealed class MidiInputsTests : IDisposable
         var file = Path.Combine(_root.FullName, "take.mid.raw");
         File.WriteAllBytes(file, [0xB0, 0x40, 0x7F]);
         using var inputs = Inputs(null, pipe, file);
+        inputs.Start(Timeout.InfiniteTimeSpan);
 
         Assert.Equal(new MidiMessage(MidiMessageKind.ControlChange, 0, 64, 127), Next());
         for (var writer = 0; writer < 2; writer++)
