@@ -125,7 +125,8 @@ public sealed class CoreAudio : Component
         events.PointerExit.AddListener(_ =>
         {
             SetTexture(false, id);
-            LetGo(id);
+            // Sliding off a key lets it go; a pointer merely passing over a key held from elsewhere does not.
+            if (Pointer.IsPrimaryPointerHeld) LetGo(id);
         });
     }
 

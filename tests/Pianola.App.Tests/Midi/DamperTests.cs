@@ -69,6 +69,26 @@ public class DamperTests
     }
 
     [Fact]
+    public void Sliding_off_a_key_damps_it_but_a_pointer_passing_over_a_key_held_on_the_midi_keyboard_does_not()
+    {
+        using var app = WithDampers(on: true);
+        app.Host.PointerDown(PianoScene.KeyPath(0));
+        app.Host.MovePointerTo(PianoScene.KeyPath(4));
+        app.Host.RunFor(Release);
+        var middle = (int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f);
+        Assert.Equal(Expected(4, middle), Level(app), 5);
+        app.Host.PointerUp();
+        app.Host.RunFor(Release);
+        Assert.Equal(0f, Level(app));
+
+        NoteOn(app, 36);
+        app.Host.MovePointerTo(PianoScene.KeyPath(0));
+        app.Host.MovePointerTo(PianoScene.KeyPath(4));
+        app.Host.RunFor(Release);
+        Assert.Equal(Expected(0, 100), Level(app), 5);
+    }
+
+    [Fact]
     public void Notes_held_by_the_pedal_still_give_way_past_sixty_four()
     {
         using var app = WithDampers(on: true);
