@@ -8,7 +8,7 @@ namespace Pianola.Engine;
 /// <summary>
 /// The main loop: one call of <see cref="RunFrame"/> is one frame. Order within a frame: time, first-frame
 /// hooks, fixed steps, systems (input), frame hooks, routines, delayed calls, systems (late), destruction,
-/// scene load.
+/// scene load, systems (end of frame).
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -82,6 +82,7 @@ public sealed class GameLoop : IDisposable
             Context.Scenes.ApplyPendingLoad(World);
             World.FlushDestroys();
         }
+        foreach (var system in _systems) system.EndFrame();
     }
 
     /// <summary>A normal quit: quit hooks of every object, then every object is destroyed.</summary>

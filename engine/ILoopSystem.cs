@@ -10,4 +10,7 @@ public interface ILoopSystem
 
     /// <summary>After routines and delayed calls, before objects are destroyed.</summary>
     void AfterFrame() { }
+
+    /// <summary>Last in the frame, once destruction and any scene load are done: the world as it will be drawn.</summary>
+    void EndFrame() { }
 }

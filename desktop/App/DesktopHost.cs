@@ -33,6 +33,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
+    private PointerSystem _pointer = null!;
     private ImGuiController _imgui = null!;
     private UiRenderer _renderer = null!;
     private int _frame;
@@ -113,7 +114,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         Loop.AddSystem(new KeyboardSystem());
         Loop.AddSystem(new MidiInSystem());
-        Loop.AddSystem(new PointerSystem(Loop.World));
+        _pointer = new PointerSystem(Loop.World);
+        Loop.AddSystem(_pointer);
         _input = new RaylibInput();
         StartMidi();
     }
@@ -174,7 +176,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
-        var items = UiDrawList.Build(Loop.World);
+        // The frame's one layout pass ran at its end; the pointer hit-tests this same list next frame.
+        var items = _pointer.DrawList;
         _renderer.Draw(items);
         _imgui.BeginFrame(Raylib.GetFrameTime());
         Loop.World.RunImmediateGui();

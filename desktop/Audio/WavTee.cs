@@ -1,78 +1,80 @@
-using System.Buffers;
-using System.Buffers.Binary;
-using System.Collections.Concurrent;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Logging;
+using Pianola.Formats;
 
 namespace Pianola.Desktop.Audio;
 
 /// <summary>
-/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support. The audio
-/// thread only copies each block into a pooled buffer; a writer thread does the file work.
+/// Writes everything the mixer outputs to a 16-bit stereo WAV file, for tests and support, with the same
+/// header and quantiser as a saved recording. The audio thread only copies each block into a capture
+/// block prepared ahead of time; a writer thread takes the full blocks, does the file work, hands the
+/// blocks back for reuse and keeps enough of them ready.
 /// </summary>
 public sealed class WavTee : IDisposable
 {
+    /// <summary>How often the writer looks for full blocks: a block holds about 0.17 s of sound.</summary>
+    private const int PollMilliseconds = 20;
+
     private readonly AudioSystem _audio;
     private readonly FileStream _file;
-    private readonly BlockingCollection<(float[] Samples, int Count)> _blocks = new(boundedCapacity: 4096);
+    private readonly CaptureStream _stream = new();
+    private readonly ManualResetEventSlim _stop = new();
     private readonly Thread _writer;
     private readonly Action<ReadOnlySpan<float>, int> _listener;
+    private readonly byte[] _bytes = new byte[CaptureStream.DefaultBlockSize * PcmConverter.BytesPerSample];
     private long _dataBytes;
 
     public WavTee(AudioSystem audio, string path)
     {
         _audio = audio;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _file.Write(new byte[WavHeader.Size]);
+        WavHeader.WriteProvisional(_file, audio.OutputSampleRate);
         _listener = OnBlock;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "wav-tee" };
         _writer.Start();
         audio.AddCaptureListener(_listener);
     }
 
-    private void OnBlock(ReadOnlySpan<float> samples, int channels)
-    {
-        var copy = ArrayPool<float>.Shared.Rent(samples.Length);
-        samples.CopyTo(copy);
-        try
-        {
-            if (_blocks.TryAdd((copy, samples.Length))) return;
-        }
-        // A block still on its way while the copy is being closed is simply not written.
-        catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
-        {
-        }
-        ArrayPool<float>.Shared.Return(copy);
-    }
+    private void OnBlock(ReadOnlySpan<float> samples, int channels) => _stream.Write(samples);
 
     private void WriteLoop()
     {
-        var bytes = new byte[8192 * 2];
-        foreach (var (samples, count) in _blocks.GetConsumingEnumerable())
+        while (!_stop.Wait(PollMilliseconds)) WriteFullBlocks();
+        // Dispose sealed the stream before stopping the writer: what is left is final.
+        WriteFullBlocks();
+        var last = _stream.TakeLast(out var count);
+        if (last is not null) Write(last, count);
+    }
+
+    private void WriteFullBlocks()
+    {
+        while (_stream.TryTake(out var block))
         {
-            if (bytes.Length < count * 2) bytes = new byte[count * 2];
-            for (var i = 0; i < count; i++)
-            {
-                var s = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
-                BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), s);
-            }
-            ArrayPool<float>.Shared.Return(samples);
-            _file.Write(bytes, 0, count * 2);
-            _dataBytes += count * 2;
+            Write(block, block.Length);
+            _stream.Recycle(block);
         }
+        _stream.Refill();
+    }
+
+    private void Write(float[] samples, int count)
+    {
+        var size = count * PcmConverter.BytesPerSample;
+        PcmConverter.Convert(samples.AsSpan(0, count), _bytes);
+        _file.Write(_bytes, 0, size);
+        _dataBytes += size;
     }
 
     public void Dispose()
     {
         _audio.RemoveCaptureListener(_listener);
-        _blocks.CompleteAdding();
+        // A callback that read the listeners just before the removal may still be writing; the seal waits for it.
+        _stream.Seal();
+        _stop.Set();
         _writer.Join();
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, _audio.OutputSampleRate, WavHeader.Size + _dataBytes);
-        _file.Position = 0;
-        _file.Write(header);
+        WavHeader.WriteFinal(_file, _audio.OutputSampleRate);
         _file.Dispose();
-        _blocks.Dispose();
+        _stop.Dispose();
+        if (_stream.Lost > 0) Log.Error($"Audio copy: {_stream.Lost} samples were lost, the writer fell behind.");
         Log.Info($"Audio copy written: {_dataBytes / WavHeader.BlockAlign / (double)_audio.OutputSampleRate:0.00} s.");
     }
 }

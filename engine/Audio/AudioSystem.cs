@@ -71,7 +71,11 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         return _pump;
     }
 
-    void ILoopSystem.BeforeFrame() => PublishToSources();
+    void ILoopSystem.BeforeFrame()
+    {
+        Mixer.Errors.LogPending();
+        PublishToSources();
+    }
 
     /// <summary>Gives every sounding source the state its voice had at the end of the latest block.</summary>
     public void PublishToSources()
@@ -96,5 +100,6 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
         _disposed = true;
         _pump?.Dispose();
         Mixer.StopAll();
+        Mixer.Errors.LogPending();
     }
 }

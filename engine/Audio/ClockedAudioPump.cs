@@ -1,4 +1,3 @@
-using Pianola.Engine.Logging;
 using Pianola.Engine.Timing;
 
 namespace Pianola.Engine.Audio;
@@ -92,8 +91,8 @@ public sealed class ClockedAudioPump : IDisposable
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                // One bad block must not end the output for good.
-                Log.Exception(ex);
+                // One bad block must not end the output for good; the main loop logs it.
+                _mixer.Errors.Record(ex);
                 wait = PeriodSeconds;
             }
             // Sleep whole milliseconds while they fit (Linux wakes within a fraction of one), then yield until due.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Pianola.Engine.Logging;
 
 namespace Pianola.Engine.Audio;
 
@@ -127,6 +126,9 @@ public sealed class Mixer
             }
         }
     }
+
+    /// <summary>Failures caught on the audio thread, for the main loop to log (see <see cref="AudioSystem"/>).</summary>
+    public AudioThreadErrors Errors { get; } = new();
 
     /// <summary>Plain loops instead of <see cref="Vector{T}"/> ones; the tests compare both.</summary>
     internal bool UseSimd { get; set; } = Vector.IsHardwareAccelerated;
@@ -356,8 +358,8 @@ public sealed class Mixer
             try { listener(block, OutputChannels); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                // The audio thread must keep running whatever a listener does.
-                Log.Exception(ex);
+                // The audio thread must keep running whatever a listener does; the main loop logs it.
+                Errors.Record(ex);
             }
         }
     }

@@ -7,7 +7,9 @@ namespace Pianola.Engine.UI;
 
 /// <summary>
 /// Routes the pointer reports posted to <see cref="Pointer"/> to the UI at the start of every frame.
-/// The object hit is the one whose graphic is topmost in <see cref="UiDrawList"/> under the pointer;
+/// The object hit is the one whose graphic is topmost under the pointer in the draw list of the frame last
+/// drawn, so a tap lands on what the user saw; the list comes from the frame's one layout pass, which this
+/// system runs at the end of every frame (<see cref="LayOut"/>) and the renderer then draws.
 /// each event goes to the nearest object, from the hit upwards, that has an enabled handler for it, and
 /// to every such handler on that object.
 /// <list type="bullet">
@@ -24,15 +26,18 @@ namespace Pianola.Engine.UI;
 public sealed partial class PointerSystem(World world) : ILoopSystem
 {
     private readonly Dictionary<int, TrackedPointer> _pointers = [];
+    private List<UiDrawItem>? _drawn;
 
     public World World { get; } = world;
 
     /// <summary>Pixels a held pointer must move before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>The draw list of the last layout pass: what is on screen, back to front.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _drawn ?? LayOut();
+
     public void BeforeFrame()
     {
-        UiLayout.Apply(World);
         var mouseReported = false;
         while (Pointer.TryTake(out var input))
         {
@@ -46,16 +51,29 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
         }
     }
 
-    /// <summary>Lays out what the frame changed, so rectangles read after a frame are the ones drawn.</summary>
-    public void AfterFrame() => UiLayout.Apply(World);
+    /// <summary>Lays out what the frame changed, once, so rectangles read after a frame are the ones drawn.</summary>
+    public void EndFrame() => LayOut();
 
-    /// <summary>The topmost graphic that catches the pointer at <paramref name="screenPoint"/>, or null.</summary>
+    /// <summary>
+    /// Lays the UI out and builds the draw list that is drawn and hit-tested until the next pass. The loop runs
+    /// it at the end of every frame; a host that changed the scene between frames runs it as a redraw would.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> LayOut()
+    {
+        _drawn = UiDrawList.Build(World);
+        return _drawn;
+    }
+
+    /// <summary>
+    /// The topmost graphic of the list last drawn that catches the pointer at <paramref name="screenPoint"/>, or
+    /// null. A graphic hidden or destroyed since it was drawn no longer catches anything.
+    /// </summary>
     public UiDrawItem? HitTest(Vector2 screenPoint)
     {
-        var items = UiDrawList.Build(World);
+        var items = _drawn ?? LayOut();
         for (var i = items.Count - 1; i >= 0; i--)
         {
-            if (items[i].IsHitAt(screenPoint)) return items[i];
+            if (items[i].IsHitAt(screenPoint) && items[i].Graphic.IsActiveAndEnabled) return items[i];
         }
         return null;
     }

@@ -4,9 +4,9 @@ namespace Pianola.Engine.UI;
 
 /// <summary>
 /// The layout pass: safe areas, then lists from the innermost out (a list inside a list must know its
-/// own height first), then scroll positions clamped to the content. The pointer system runs it before
-/// hit-testing and <see cref="UiDrawList.Build"/> before drawing; it only writes rectangles, so running it
-/// again changes nothing.
+/// own height first), then scroll positions clamped to the content. <see cref="UiDrawList.Build"/> runs it,
+/// once a frame at the frame's end (see <see cref="PointerSystem.LayOut"/>); it only writes rectangles, so
+/// running it again changes nothing.
 /// </summary>
 public static class UiLayout
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
 
@@ -36,7 +37,7 @@ public class DeveloperOverlayWindowTests
             Assert.All(filters, f => Assert.StartsWith(f, expected, StringComparison.Ordinal));
             Assert.Equal(expected[..^1], filters[^1]);
             // The letters are piano keys as well, but a focused field keeps the keyboard to itself.
-            Assert.True(Pitch.Onset(WavFile.Read(app.AudioPath).Mono) < 0, "Typing into the filter sounded notes.");
+            Assert.True(PitchEstimator.Onset(WavFile.Read(app.AudioPath).Mono()) < 0, "Typing into the filter sounded notes.");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
 
@@ -70,12 +71,13 @@ public class MidiWindowTests
             file = Path.Combine(app.DataFolder, name + ".wav");
 
             var wav = WavFile.Read(file);
-            var onsets = Pitch.Onsets(wav.Mono, wav.SampleRate);
+            var mono = wav.Mono();
+            var onsets = Pitch.Onsets(mono, wav.SampleRate);
             Assert.True(onsets.Count == 2, $"Found {onsets.Count} note starts in the take.");
             foreach (var (onset, midi) in onsets.Zip([60, 55]))
             {
-                var pitch = Pitch.Fundamental(wav.Mono.AsSpan(onset + 2400, 9600), wav.SampleRate);
-                Assert.InRange(pitch, Pitch.OfMidi(midi) * 0.98, Pitch.OfMidi(midi) * 1.02);
+                var pitch = PitchEstimator.Fundamental(mono.AsSpan(onset + 2400, 9600), wav.SampleRate, maxHz: 1200);
+                Assert.InRange(pitch, PitchEstimator.MidiHz(midi) * 0.98, PitchEstimator.MidiHz(midi) * 1.02);
             }
         }
         finally

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
 
@@ -24,12 +25,12 @@ public class PianoWindowTests
             Assert.Equal(0, app.Close());
             Assert.Contains(app.Output, line => line.Contains(throughDevice ? "Audio: device open" : "mixer runs on its own clock", StringComparison.Ordinal));
 
-            var wav = WavFile.Read(app.AudioPath);
+            var wav = WavFile.Read(app.AudioPath).RequireConsistent();
             Assert.Equal(48000, wav.SampleRate);
             pitch = Pitch.OfFirstNote(wav);
         }
         // Octave 1 puts the right half on sample octave 3: its a is A3.
-        Assert.InRange(pitch, Pitch.OfMidi(57) * 0.99, Pitch.OfMidi(57) * 1.01);
+        Assert.InRange(pitch, PitchEstimator.MidiHz(57) * 0.99, PitchEstimator.MidiHz(57) * 1.01);
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class PianoWindowTests
             pitch = Pitch.OfFirstNote(WavFile.Read(app.AudioPath));
         }
         // With octave 2 the right half plays sample octave 5: Q is C5.
-        Assert.InRange(pitch, Pitch.OfMidi(72) * 0.99, Pitch.OfMidi(72) * 1.01);
+        Assert.InRange(pitch, PitchEstimator.MidiHz(72) * 0.99, PitchEstimator.MidiHz(72) * 1.01);
     }
 
     [Fact]

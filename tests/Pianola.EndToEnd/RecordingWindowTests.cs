@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
 
@@ -76,15 +77,16 @@ public class RecordingWindowTests
             Assert.Equal(new FileInfo(file).Length - 44, samples * 4);
             Assert.InRange(samples / 48000.0, 4.0, 7.5);
 
-            var wav = WavFile.Read(file);
-            var onsets = Pitch.Onsets(wav.Mono, wav.SampleRate);
+            var wav = WavFile.Read(file).RequireConsistent();
+            var mono = wav.Mono();
+            var onsets = Pitch.Onsets(mono, wav.SampleRate);
             Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take.");
             // Octave 1 puts the right half on sample octave 3: C3, E3, G3.
             var expected = new[] { 48, 52, 55 };
             for (var i = 0; i < 3; i++)
             {
-                var pitch = Pitch.Fundamental(wav.Mono.AsSpan(onsets[i] + 2400, 9600), wav.SampleRate);
-                Assert.InRange(pitch, Pitch.OfMidi(expected[i]) * 0.98, Pitch.OfMidi(expected[i]) * 1.02);
+                var pitch = PitchEstimator.Fundamental(mono.AsSpan(onsets[i] + 2400, 9600), wav.SampleRate, maxHz: 1200);
+                Assert.InRange(pitch, PitchEstimator.MidiHz(expected[i]) * 0.98, PitchEstimator.MidiHz(expected[i]) * 1.02);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
 
@@ -74,7 +75,7 @@ public partial class SongsWindowTests
             pitch = Pitch.OfFirstNote(WavFile.Read(app.AudioPath));
         }
         // The app never sounds the song itself: the one note heard is the user's press of the lit key.
-        Assert.InRange(pitch, Pitch.OfMidi(firstNote) * 0.98, Pitch.OfMidi(firstNote) * 1.02);
+        Assert.InRange(pitch, PitchEstimator.MidiHz(firstNote) * 0.98, PitchEstimator.MidiHz(firstNote) * 1.02);
     }
 
     /// <summary>The note number of the first note-on in the song's track, as the program ships it.</summary>

@@ -1,4 +1,5 @@
 using Pianola.Samples.Tests.Analysis;
+using Pianola.TestSupport;
 
 namespace Pianola.Samples.Tests;
 
@@ -21,8 +22,8 @@ public class DryNoteTests
         // Past the hammer's noise, into the steady tone; the search range spans more than two octaves
         // either way, so an octave or fifth error would show.
         var mono = NoteFiles.Read("classic", note).Mono();
-        var tone = mono[(WavFile.SampleRate / 10)..(WavFile.SampleRate * 7 / 10)];
-        var measured = PitchEstimator.Estimate(tone, WavFile.SampleRate, minHz: 30, maxHz: 4000);
+        var tone = mono[(NoteFiles.SampleRate / 10)..(NoteFiles.SampleRate * 7 / 10)];
+        var measured = PitchEstimator.Fundamental(tone, NoteFiles.SampleRate, minHz: 30, maxHz: 4000);
 
         Assert.InRange(measured / expected, 0.99, 1.01);
     }
@@ -48,9 +49,9 @@ public class DryNoteTests
         {
             var wav = NoteFiles.Read("classic", note);
             var threshold = SignalMeasures.Peak(wav) / 100;
-            var onset = Enumerable.Range(0, wav.Length)
+            var onset = Enumerable.Range(0, wav.Frames)
                 .First(i => Math.Max(Math.Abs(wav.Left[i]), Math.Abs(wav.Right[i])) >= threshold);
-            var leadMs = 1000.0 * onset / WavFile.SampleRate;
+            var leadMs = 1000.0 * onset / NoteFiles.SampleRate;
             if (leadMs > 5)
             {
                 late.Add($"{note}: {leadMs:F1} ms before the strike reaches −40 dB of its peak");

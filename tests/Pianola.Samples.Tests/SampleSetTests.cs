@@ -32,7 +32,7 @@ public class SampleSetTests
             }
 
             // A jump from or to silence at either end is heard as a click.
-            foreach (var (edge, sample) in new[] { ("first", 0), ("last", wav.Length - 1) })
+            foreach (var (edge, sample) in new[] { ("first", 0), ("last", wav.Frames - 1) })
             {
                 var level = Math.Max(Math.Abs(wav.Left[sample]), Math.Abs(wav.Right[sample]));
                 if (level > 0.002)

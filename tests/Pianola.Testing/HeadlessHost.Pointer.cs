@@ -100,7 +100,7 @@ public sealed partial class HeadlessHost
     public UiRect ScreenRectOf(string nameOrPath)
     {
         var obj = GetShown(nameOrPath);
-        UiLayout.Apply(World);
+        PointerSystem.LayOut();
         return RectOf(obj, nameOrPath).GetScreenRect();
     }
 
@@ -114,7 +114,7 @@ public sealed partial class HeadlessHost
     private Vector2 HittableCentre(string nameOrPath)
     {
         var obj = GetShown(nameOrPath);
-        UiLayout.Apply(World);
+        PointerSystem.LayOut();
         var centre = RectOf(obj, nameOrPath).GetScreenRect().Center;
         var hit = ObjectAt(centre);
         for (var o = hit; o is not null; o = o.Parent)

@@ -45,6 +45,9 @@ public sealed partial class HeadlessHost : EngineHost
 
     public void RunFrame()
     {
+        // What a test changed since the last frame is on screen by the time the next frame reads input,
+        // as a desktop redraw would have put it there.
+        PointerSystem.LayOut();
         _clock.Advance(FrameSeconds);
         Step();
     }

@@ -1,33 +1,15 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
+using Pianola.Formats;
 
 namespace Pianola.SongTool;
 
 /// <summary>
-/// Reads a track the way the app's parser does: the same six patterns, and every note-on
+/// Reads a track the way the app's parser does: the same six shared patterns, and every note-on
 /// paired with the first later line that ends the same note text. Unlike the app it refuses
 /// a malformed event line, because a built-in track must never depend on lines being skipped.
 /// </summary>
-internal static partial class TrackReader
+internal static class TrackReader
 {
-    [GeneratedRegex(@"^\d+\s")]
-    private static partial Regex TimePattern();
-
-    [GeneratedRegex("(?<=.*)On")]
-    private static partial Regex OnPattern();
-
-    [GeneratedRegex("(?<=.*)Off")]
-    private static partial Regex OffPattern();
-
-    [GeneratedRegex(@"(?<=n=)(\d+)\s")]
-    private static partial Regex NotePattern();
-
-    [GeneratedRegex(@"(?<=ch=)(\d+)\s")]
-    private static partial Regex ChannelPattern();
-
-    [GeneratedRegex(@"(?<=v=)(\d+)")]
-    private static partial Regex VelocityPattern();
-
     public static Track Read(string text)
     {
         var lines = text.Split('\n');
@@ -79,17 +61,17 @@ internal static partial class TrackReader
 
     private static EventLine? ReadEvent(int index, string line)
     {
-        var isOn = OnPattern().IsMatch(line);
-        var isOff = OffPattern().IsMatch(line);
+        var isOn = TrackPatterns.NoteOn().IsMatch(line);
+        var isOff = TrackPatterns.NoteOff().IsMatch(line);
         if (!isOn && !isOff)
         {
             return null;
         }
 
-        var time = TimePattern().Match(line);
-        var note = NotePattern().Match(line);
-        var channel = ChannelPattern().Match(line);
-        var velocity = VelocityPattern().Match(line);
+        var time = TrackPatterns.Time().Match(line);
+        var note = TrackPatterns.Note().Match(line);
+        var channel = TrackPatterns.Channel().Match(line);
+        var velocity = TrackPatterns.Velocity().Match(line);
         foreach (var (name, match) in new[] { ("tick", time), ("n=", note), ("ch=", channel), ("v=", velocity) })
         {
             if (!match.Success)

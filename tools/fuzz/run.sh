@@ -34,7 +34,8 @@ build() {
   dotnet build "$repo/tests/Pianola.Fuzz" -c Release -o "$work/plain" -nologo -v quiet
   cp -r "$work/plain" "$work/instrumented"
   sharpfuzz "$work/instrumented/Pianola.Engine.dll" Pianola.Engine.Audio.WavDecoder
-  sharpfuzz "$work/instrumented/Pianola.App.dll" TrainingTrack TrackPatterns TrackEvent System.Text.RegularExpressions.Generated
+  sharpfuzz "$work/instrumented/Pianola.App.dll" TrainingTrack TrackEvent System.Text.RegularExpressions.Generated
+  sharpfuzz "$work/instrumented/Pianola.Formats.dll" Pianola.Formats.TrackPatterns System.Text.RegularExpressions.Generated
 }
 
 fuzz() {

@@ -6,6 +6,7 @@ using Pianola.Engine.Input;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Resources;
 using Pianola.Engine.UI;
+using Pianola.Formats;
 
 /// <summary>
 /// The on-screen piano: 24 keys over two octaves, the 48 samples of the current effect, the octave and
@@ -36,7 +37,7 @@ public sealed class CoreAudio : Component
     /// <summary>At most this many notes sound at once; a further press silences the oldest.</summary>
     public const int MaxVoices = 64;
 
-    public string[] name_effects = ["classic", "phaser", "reverb", "delay", "chorus", "flanger"];
+    public string[] name_effects = [.. EffectNames.All];
 
     public string[] name_notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
 

@@ -58,7 +58,8 @@ public sealed class AudioListenerRecorder : Component
     public RecordsTrigger? recordsTrigger;
     public SaveWav? sWav;
 
-    // Replaced, never cleared, by the main thread before capture starts; the audio thread reads it once per block.
+    // Replaced, never cleared, by the main thread before capture starts; the audio thread reads it once per block
+    // and writes into it without waiting, the main loop collects from it every frame.
     private volatile CaptureBuffer _buffer = new();
     private readonly List<TakeHandOver> _handOvers = [];
     private AudioSystem? _capturing;
@@ -70,6 +71,9 @@ public sealed class AudioListenerRecorder : Component
 
     /// <summary>Samples captured so far in the current take.</summary>
     public long CapturedSamples => _buffer.Count;
+
+    /// <summary>Capture blocks of the current take the audio thread had to make itself, the main loop being late.</summary>
+    internal long EmergencyBlocks => _buffer.EmergencyBlocks;
 
     /// <summary>True while a stopped take is still being copied into its clip, before its save starts.</summary>
     public bool IsHandingOver => _handOvers.Exists(h => !h.IsDone);
@@ -112,6 +116,7 @@ public sealed class AudioListenerRecorder : Component
     protected override void OnFrame()
     {
         if (!recOutput) return;
+        _buffer.Collect();
         newTimer += Context.Time.DeltaTime;
         if (recTime is not null) recTime.Text = _setTimeRecording(newTimer);
         if (!paused && timer < duration) timer += Context.Time.DeltaTime;

@@ -1,53 +1,54 @@
+using Pianola.Engine.Audio;
+using Pianola.Engine.Logging;
+
 /// <summary>
 /// The samples of one take, as the audio output delivered them, in a list of fixed-size blocks: growing
-/// never copies what is already there, so a long take costs the audio thread one small block now and then.
-/// The audio thread appends; the main thread seals the take once capture stopped and then reads it. The
-/// lock covers appending and sealing, so a block being appended when the take ends is either wholly in
-/// it or wholly left out, and nothing is appended after the seal.
+/// never copies what is already there. The audio thread appends into blocks prepared ahead of time and
+/// passes them on without a lock (see <see cref="CaptureStream"/>); the main loop collects the full ones
+/// every frame and prepares new ones, seals the take once capture stopped and then reads it. A block of
+/// output being appended when the take is sealed is either wholly in it or wholly left out, and nothing
+/// is appended after the seal.
 /// </summary>
 internal sealed class CaptureBuffer
 {
-    /// <summary>16 Ki floats: 64 KiB, under the large-object threshold, about 0.17 s of 48 kHz stereo.</summary>
-    public const int BlockSize = 16 * 1024;
+    public const int BlockSize = CaptureStream.DefaultBlockSize;
 
     /// <summary>The loudest sample kept: the output's full scale is held just below ±1.</summary>
     public const float Limit = 0.99f;
 
-    private readonly Lock _gate = new();
+    private readonly CaptureStream _stream = new(BlockSize);
     private readonly List<float[]> _blocks = [];
     private long _count;
     private bool _taken;
 
-    /// <summary>Samples appended so far.</summary>
-    public long Count
+    /// <summary>Samples appended so far; read from the main loop without waiting on the audio thread.</summary>
+    public long Count => _taken ? _count : _stream.Written;
+
+    /// <summary>Blocks the audio thread had to make itself because the main loop fell behind.</summary>
+    public long EmergencyBlocks => _stream.EmergencyBlocks;
+
+    /// <summary>Audio thread: appends a block of output, each sample held within ±0.99 (a NaN becomes silence).</summary>
+    public void Append(ReadOnlySpan<float> samples) => _stream.Write(samples, default(ClampCopy));
+
+    /// <summary>Main loop, every frame of a take: takes the full blocks into the take and prepares new ones.</summary>
+    public void Collect()
     {
-        get { lock (_gate) return _count; }
+        if (_taken) return;
+        while (_stream.TryTake(out var block)) _blocks.Add(block);
+        _stream.Refill();
     }
 
-    /// <summary>Appends a block of output, each sample held within ±0.99 (a NaN becomes silence).</summary>
-    public void Append(ReadOnlySpan<float> samples)
-    {
-        lock (_gate)
-        {
-            if (_taken) return;
-            var read = 0;
-            while (read < samples.Length)
-            {
-                var within = (int)(_count % BlockSize);
-                if (within == 0 && _count / BlockSize == _blocks.Count) _blocks.Add(new float[BlockSize]);
-                var block = _blocks[(int)(_count / BlockSize)];
-                var n = Math.Min(BlockSize - within, samples.Length - read);
-                Clamp(samples.Slice(read, n), block.AsSpan(within, n));
-                read += n;
-                _count += n;
-            }
-        }
-    }
-
-    /// <summary>Ends the take: nothing is appended after this, so its blocks can be read without the lock.</summary>
+    /// <summary>Ends the take: nothing is appended after this, so its blocks can be read.</summary>
     public void Seal()
     {
-        lock (_gate) _taken = true;
+        if (_taken) return;
+        _stream.Seal();
+        while (_stream.TryTake(out var block)) _blocks.Add(block);
+        var last = _stream.TakeLast(out var filled);
+        if (last is not null) _blocks.Add(last);
+        _count = (long)(_blocks.Count - (last is null ? 0 : 1)) * BlockSize + filled;
+        _taken = true;
+        if (_stream.Lost > 0) Log.Error($"AudioListenerRecorder: {_stream.Lost} samples of the take were lost: the main loop stalled.");
     }
 
     /// <summary>
@@ -56,7 +57,7 @@ internal sealed class CaptureBuffer
     /// </summary>
     public IEnumerable<ReadOnlyMemory<float>> TakeBlocks()
     {
-        if (!IsSealed) throw new InvalidOperationException("The take is still being captured.");
+        if (!_taken) throw new InvalidOperationException("The take is still being captured.");
         var left = _count;
         for (var i = 0; i < _blocks.Count && left > 0; i++)
         {
@@ -68,17 +69,15 @@ internal sealed class CaptureBuffer
         _blocks.Clear();
     }
 
-    private bool IsSealed
+    private readonly struct ClampCopy : ISampleCopy
     {
-        get { lock (_gate) return _taken; }
-    }
-
-    private static void Clamp(ReadOnlySpan<float> from, Span<float> to)
-    {
-        for (var i = 0; i < from.Length; i++)
+        public void Copy(ReadOnlySpan<float> from, Span<float> to)
         {
-            var s = from[i];
-            to[i] = s > Limit ? Limit : s < -Limit ? -Limit : float.IsNaN(s) ? 0f : s;
+            for (var i = 0; i < from.Length; i++)
+            {
+                var s = from[i];
+                to[i] = s > Limit ? Limit : s < -Limit ? -Limit : float.IsNaN(s) ? 0f : s;
+            }
         }
     }
 }

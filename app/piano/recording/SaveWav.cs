@@ -9,6 +9,7 @@ using Pianola.Engine.Platform;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.Routines;
 using Pianola.Engine.UI;
+using Pianola.Formats;
 
 /// <summary>
 /// Writes a finished take as a 16-bit stereo WAV file in the data folder, a chunk at a time between frames

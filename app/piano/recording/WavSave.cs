@@ -1,5 +1,6 @@
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
+using Pianola.Formats;
 
 /// <summary>
 /// Everything one save owns, so that a take saved while the previous one is still being written keeps its
@@ -10,7 +11,6 @@ public sealed class WavSave : IDisposable
 {
     private readonly float[] _chunk = new float[SaveWav.bufferSize];
     private readonly byte[] _bytes = new byte[SaveWav.bufferSize * PcmConverter.BytesPerSample];
-    private readonly byte[] _header = new byte[SaveWav.headerSize];
     private Task? _durable;
 
     internal WavSave(AudioClip clip, string nameRecord, string path)
@@ -64,7 +64,7 @@ public sealed class WavSave : IDisposable
     internal void Open()
     {
         fileStream = OpenFile(PartialPath);
-        WriteHeader(0);
+        WriteHeader(WavHeader.ProvisionalLength);
     }
 
     /// <summary>Converts and writes the next chunk of at most <see cref="SaveWav.bufferSize"/> samples.</summary>
@@ -87,14 +87,11 @@ public sealed class WavSave : IDisposable
     /// <summary>Rewrites the header at the start of the file for a file of <paramref name="length"/> bytes.</summary>
     public void WriteHeader(long length)
     {
-        var stream = OpenedStream();
-        WavHeader.Write(_header, pintOutputRate, length);
-        stream.Seek(0, SeekOrigin.Begin);
-        stream.Write(_header);
+        WavHeader.WriteAtStart(OpenedStream(), pintOutputRate, length);
     }
 
     /// <summary>Rewrites the header with the real file length once every sample is written.</summary>
-    internal void WriteFinalHeader() => WriteHeader(OpenedStream().Length);
+    internal void WriteFinalHeader() => WavHeader.WriteFinal(OpenedStream(), pintOutputRate);
 
     /// <summary>Pushes the written file to the disk on a worker thread; the main loop only waits for it.</summary>
     internal Task MakeDurableAsync()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Pianola.Formats;
 
 /// <summary>
 /// The text of one training track split into lines. Every note-on searches the lines after it for its

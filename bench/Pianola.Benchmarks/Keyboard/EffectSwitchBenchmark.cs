@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Pianola.Engine.Audio;
+using Pianola.Formats;
 
 namespace Pianola.Benchmarks.Keyboard;
 
@@ -14,8 +15,8 @@ public class EffectSwitchBenchmark
     private static readonly string[] Notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
     private string[] _paths = [];
 
-    [Params("classic", "reverb")]
-    public string Effect { get; set; } = "classic";
+    [Params(EffectNames.Classic, EffectNames.Reverb)]
+    public string Effect { get; set; } = EffectNames.Classic;
 
     [GlobalSetup]
     public void FindSamples()

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Pianola.Formats;
 
 namespace Pianola.Benchmarks.Recording;
 

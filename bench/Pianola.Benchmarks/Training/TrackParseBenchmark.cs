@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Pianola.Engine.Resources;
+using Pianola.Formats;
 
 namespace Pianola.Benchmarks.Training;
 
@@ -18,7 +19,7 @@ namespace Pianola.Benchmarks.Training;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-public partial class TrackParseBenchmark
+public class TrackParseBenchmark
 {
     private const int StepsOfLongestSong = 8;
     private const int FarEndNotes = 1024;
@@ -89,22 +90,22 @@ public partial class TrackParseBenchmark
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            if (On().IsMatch(line) && Velocity().Match(line).Value != "0")
+            if (TrackPatterns.NoteOn().IsMatch(line) && TrackPatterns.Velocity().Match(line).Value != "0")
             {
-                var noteText = Note().Match(line).Value;
+                var noteText = TrackPatterns.Note().Match(line).Value;
                 for (var j = i + 1; j < lines.Length; j++)
                 {
                     var other = lines[j];
-                    var sameNote = Note().Match(other).Value == noteText;
-                    if (!(Off().IsMatch(other) && sameNote) && !(On().IsMatch(other) && sameNote && Velocity().Match(other).Value == "0")) continue;
-                    var start = Number(Time().Match(line));
+                    var sameNote = TrackPatterns.Note().Match(other).Value == noteText;
+                    if (!(TrackPatterns.NoteOff().IsMatch(other) && sameNote) && !(TrackPatterns.NoteOn().IsMatch(other) && sameNote && TrackPatterns.Velocity().Match(other).Value == "0")) continue;
+                    var start = Number(TrackPatterns.Time().Match(line));
                     _notes.Add(new Staff
                     {
                         start_time = ratio * start,
-                        note = TrainingTrack.FoldIntoSampleSlots(Number(Note().Match(line))),
-                        duration = ratio * (Number(Time().Match(other)) - start),
-                        velocity = Number(Velocity().Match(line)),
-                        channel = Number(Channel().Match(line)),
+                        note = TrainingTrack.FoldIntoSampleSlots(Number(TrackPatterns.Note().Match(line))),
+                        duration = ratio * (Number(TrackPatterns.Time().Match(other)) - start),
+                        velocity = Number(TrackPatterns.Velocity().Match(line)),
+                        channel = Number(TrackPatterns.Channel().Match(line)),
                     });
                     break;
                 }
@@ -118,22 +119,4 @@ public partial class TrackParseBenchmark
         CoreMidi.LOADING + CoreMidi.ProgressPercent(line, lineCount).ToString(CultureInfo.InvariantCulture) + CoreMidi.PERCENT;
 
     private static int Number(Match match) => int.Parse(match.ValueSpan.Trim(), CultureInfo.InvariantCulture);
-
-    [GeneratedRegex(@"^\d+\s")]
-    private static partial Regex Time();
-
-    [GeneratedRegex("(?<=.*)On")]
-    private static partial Regex On();
-
-    [GeneratedRegex("(?<=.*)Off")]
-    private static partial Regex Off();
-
-    [GeneratedRegex(@"(?<=n=)(\d+)\s")]
-    private static partial Regex Note();
-
-    [GeneratedRegex(@"(?<=ch=)(\d+)\s")]
-    private static partial Regex Channel();
-
-    [GeneratedRegex(@"(?<=v=)(\d+)")]
-    private static partial Regex Velocity();
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using Pianola.Formats;
 
 namespace Pianola.App.Tests.Keyboard;
 
@@ -11,7 +12,7 @@ namespace Pianola.App.Tests.Keyboard;
 public static class NoteFixture
 {
     public const float SampleSeconds = 2f;
-    public static readonly string[] Effects = ["classic", "reverb", "flanger"];
+    public static readonly string[] Effects = [EffectNames.Classic, EffectNames.Reverb, EffectNames.Flanger];
     public const string MissingNote = "d2";
 
     private static readonly string[] Notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
@@ -29,7 +30,6 @@ public static class NoteFixture
     private static string Create()
     {
         var root = Path.Combine(Path.GetTempPath(), "pianola-notes-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var allEffects = new[] { "classic", "phaser", "reverb", "delay", "chorus", "flanger" };
         foreach (var effect in Effects)
         {
             var folder = Path.Combine(root, "Notes", effect);
@@ -39,9 +39,9 @@ public static class NoteFixture
                 for (var n = 0; n < 12; n++)
                 {
                     var name = Notes[n] + o.ToString(CultureInfo.InvariantCulture);
-                    if (effect == "classic" && name == MissingNote) continue;
+                    if (effect == EffectNames.Classic && name == MissingNote) continue;
                     var slot = 12 * (o - 2) + n;
-                    var level = (Array.IndexOf(allEffects, effect) * 48 + slot + 1) / 1000f;
+                    var level = (EffectNames.All.ToList().IndexOf(effect) * 48 + slot + 1) / 1000f;
                     File.WriteAllBytes(Path.Combine(folder, name + ".wav"), ConstantWav(level, 8000, SampleSeconds));
                 }
             }
@@ -52,22 +52,11 @@ public static class NoteFixture
     private static byte[] ConstantWav(float level, int rate, float seconds)
     {
         var frames = (int)(rate * seconds);
-        var bytes = new byte[44 + frames * 2];
+        var bytes = new byte[WavHeader.Size + frames * PcmConverter.BytesPerSample];
         var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], frames * 2);
-        var value = (short)Math.Round(level * 32767f);
-        for (var i = 0; i < frames; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(44 + i * 2)..], value);
+        WavHeader.Write(span, rate, bytes.Length, channels: 1);
+        var value = PcmConverter.Quantise(level);
+        for (var i = 0; i < frames; i++) BinaryPrimitives.WriteInt16LittleEndian(span[(WavHeader.Size + i * 2)..], value);
         return bytes;
     }
 }

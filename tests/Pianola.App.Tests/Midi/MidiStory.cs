@@ -22,7 +22,12 @@ public static class MidiStory
     /// <summary>The left channel of the block the mixer rendered after the latest frame, at its first frame.</summary>
     public static float Level(AppHost app) => app.Host.LastAudioBlock[0];
 
-    /// <summary>What a stand-in sample of the classic effect in slot <paramref name="slot"/> sounds at with <paramref name="velocity"/>.</summary>
-    public static float Expected(int slot, int velocity) =>
-        MathF.Round((slot + 1) / 1000f * 32767f) / 32768f * Pianola.Engine.Audio.VelocityCurve.Gain(velocity);
+    /// <summary>What the stand-in sample loaded in slot <paramref name="slot"/> sounds at with <paramref name="velocity"/>.</summary>
+    public static float Expected(int slot, int velocity)
+    {
+        var clip = Pianola.Engine.Objects.SceneObject.FindComponent<CoreAudio>()!.pianoClips[slot]!;
+        Span<float> first = stackalloc float[clip.Channels];
+        clip.GetData(first, 0);
+        return first[0] * Pianola.Engine.Audio.VelocityCurve.Gain(velocity);
+    }
 }

@@ -29,6 +29,28 @@ public class CaptureBufferTests
         Assert.Equal(expected, TakeAll(buffer));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_take_keeps_every_sample_whether_or_not_the_main_loop_kept_blocks_ready(bool collectEveryPeriod)
+    {
+        // Forty blocks' worth in 800-frame periods: far past the blocks made ahead when nobody collects.
+        var buffer = new CaptureBuffer();
+        var period = new float[1600];
+        var expected = new List<float>();
+        var next = 0;
+        for (var p = 0; p < 40 * CaptureBuffer.BlockSize / period.Length; p++)
+        {
+            for (var i = 0; i < period.Length; i++) period[i] = (next++ % 1000) / 2000f;
+            buffer.Append(period);
+            expected.AddRange(period);
+            if (collectEveryPeriod) buffer.Collect();
+        }
+
+        Assert.Equal(collectEveryPeriod, buffer.EmergencyBlocks == 0);
+        Assert.Equal(expected, TakeAll(buffer));
+    }
+
     [Fact]
     public void Nothing_is_appended_once_the_take_is_sealed()
     {

@@ -3,6 +3,7 @@ using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
+using Pianola.TestSupport;
 
 namespace Pianola.App.Tests.Recording;
 
@@ -51,7 +52,7 @@ public class RecorderTests
         foreach (var (effect, slot) in played)
         {
             // The stand-in files hold the level as 16-bit samples.
-            sum += MathF.Round((effect * 48 + slot + 1) / 1000f * 32767f) / 32768f * tapGain;
+            sum += Pianola.Formats.PcmConverter.Quantise((effect * 48 + slot + 1) / 1000f) / 32768f * tapGain;
             var expected = (int)(sum * 32767f);
             Assert.Contains(levels, level => Math.Abs(level - expected) <= 2);
         }
@@ -128,6 +129,30 @@ public class RecorderTests
         Assert.False(recorder.paused);
         Assert.True(recorder.CapturedSamples > capturedAtPause + 90_000);
         Assert.InRange(recorder.timer, limitAtPause + 0.95f, limitAtPause + 1.1f);
+    }
+
+    [Fact]
+    public void A_take_longer_than_the_blocks_made_ahead_keeps_every_sample_without_the_audio_thread_allocating()
+    {
+        using var device = new RecordingDevice();
+        using var launch = device.Launch().Load();
+        var host = launch.Host;
+        var recorder = launch.Recorder;
+
+        host.Tap(RecordingLaunch.RecordButton);
+        var rendered = host.Audio.Mixer.RenderedFrames;
+        var captured = recorder.CapturedSamples;
+        host.RunFor(8.0);
+
+        // Eight seconds are several times the blocks prepared at the start: the frames must have made more.
+        Assert.Equal((host.Audio.Mixer.RenderedFrames - rendered) * 2, recorder.CapturedSamples - captured);
+        Assert.Equal(0, recorder.EmergencyBlocks);
+        var total = recorder.CapturedSamples;
+        host.Tap(RecordingLaunch.RecordButton);
+        host.RunUntil(() => launch.Saver.Saves.Count == 0, 60, "the take is saved");
+
+        var wav = WavFile.Read(Path.Combine(device.DataFolder, Assert.Single(device.WavFiles)));
+        Assert.InRange(wav.Samples.Length, total, total + 2 * 800);
     }
 
     [Fact]

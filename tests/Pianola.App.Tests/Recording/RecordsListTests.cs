@@ -2,6 +2,7 @@ using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Preferences;
 using Pianola.Engine.UI;
+using Pianola.Formats;
 
 namespace Pianola.App.Tests.Recording;
 
@@ -28,8 +29,8 @@ public class RecordsListTests
     {
         const int rate = 48_000;
         var frames = (int)(seconds * rate);
-        var header = new byte[44];
-        WavHeader.Write(header, rate, 44 + frames * 4L);
+        var header = new byte[WavHeader.Size];
+        WavHeader.Write(header, rate, WavHeader.Size + frames * 4L);
         var data = new float[frames * 2];
         Array.Fill(data, level);
         var pcm = new byte[data.Length * 2];

@@ -1,5 +1,6 @@
 using Pianola.Engine.Audio;
 using Pianola.Engine.Preferences;
+using Pianola.TestSupport;
 
 namespace Pianola.App.Tests.Recording;
 

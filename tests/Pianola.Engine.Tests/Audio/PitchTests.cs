@@ -1,6 +1,7 @@
 using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Testing;
+using Pianola.TestSupport;
 
 namespace Pianola.Engine.Tests.Audio;
 
@@ -29,14 +30,14 @@ public class PitchTests
         source.Play();
         host.RunFor(0.5);
 
-        var hz = PitchEstimator.EstimateHz(left.ToArray(), host.Audio.OutputSampleRate);
+        var hz = PitchEstimator.Fundamental(left.ToArray(), host.Audio.OutputSampleRate);
         Assert.InRange(hz, MiddleC * 0.99, MiddleC * 1.01);
         // The estimator itself must tell a semitone apart, or the check above proves nothing.
         var csharp = TestClips.Sine(MiddleC * Math.Pow(2, 1 / 12.0), 0.5, 48_000);
         var samples = new float[csharp.SampleCount];
         csharp.GetData(samples, 0);
         var mono = samples.Where((_, i) => i % 2 == 0).ToArray();
-        Assert.InRange(PitchEstimator.EstimateHz(mono, 48_000), MiddleC * 1.05, MiddleC * 1.07);
+        Assert.InRange(PitchEstimator.Fundamental(mono, 48_000), MiddleC * 1.05, MiddleC * 1.07);
     }
 
     [Fact]
@@ -59,6 +60,6 @@ public class PitchTests
 
         // Skip the hammer's strike; the pitch is in the ringing string.
         var ringing = left.Skip(4800).Take(19200).ToArray();
-        Assert.InRange(PitchEstimator.EstimateHz(ringing, host.Audio.OutputSampleRate), MiddleC * 0.99, MiddleC * 1.01);
+        Assert.InRange(PitchEstimator.Fundamental(ringing, host.Audio.OutputSampleRate), MiddleC * 0.99, MiddleC * 1.01);
     }
 }

@@ -81,6 +81,31 @@ public class PointerRoutingTests
         Assert.Equal(["k1.enter:free", "k1.exit", "k0.enter:free"], journal);
     }
 
+    [Fact]
+    public void Input_within_a_frame_hits_what_was_drawn_even_after_a_handler_moved_the_layout()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.LoadScene("keys", () => BuildKeys(journal));
+        var at = host.ScreenRectOf("k1").Center;
+        // Pressing k1 slides the octave right by one key, putting k0 where k1 was drawn.
+        host.Get("k1").GetComponent<PointerEvents>()!.PointerDown.AddListener(_ =>
+            RectTransform.Of(host.Get("octave")).AnchoredPosition = new Vector2(100f, 0f));
+
+        Pointer.PostMove(at);
+        Pointer.PostDown(at);
+        Pointer.PostMove(at + new Vector2(10f, 0f));
+        host.Loop.RunFrame();
+
+        // The screen still showed k1 there when the second move came.
+        Assert.Equal(["k1.enter:free", "k1.down"], journal);
+        // The frame ended with k0 drawn there: the pointer, still, is now over it.
+        Assert.Equal("k0", host.ObjectAt(at + new Vector2(10f, 0f))?.Name);
+
+        host.Loop.RunFrame();
+        Assert.Equal(["k1.enter:free", "k1.down", "k1.exit", "k0.enter:held"], journal);
+    }
+
     [Theory]
     [InlineData("a", "a", "a")]
     [InlineData("a", "b", "")]

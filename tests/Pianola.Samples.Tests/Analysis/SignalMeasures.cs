@@ -1,3 +1,4 @@
+using Pianola.TestSupport;
 namespace Pianola.Samples.Tests.Analysis;
 
 /// <summary>Level and timing measures used to judge the rendered notes.</summary>
@@ -9,8 +10,8 @@ public static class SignalMeasures
 
     public static double Rms(WavFile wav, double startSeconds, double seconds)
     {
-        var start = (int)(startSeconds * WavFile.SampleRate);
-        var end = Math.Min(wav.Length, start + (int)(seconds * WavFile.SampleRate));
+        var start = (int)(startSeconds * NoteFiles.SampleRate);
+        var end = Math.Min(wav.Frames, start + (int)(seconds * NoteFiles.SampleRate));
         double sum = 0;
         for (var i = start; i < end; i++)
         {
@@ -34,7 +35,7 @@ public static class SignalMeasures
     {
         var fx = effect.Mono();
         var reference = dry.Mono();
-        var fitEnd = (int)(0.28 * WavFile.SampleRate);
+        var fitEnd = (int)(0.28 * NoteFiles.SampleRate);
         double cross = 0, energy = 0;
         for (var i = 0; i < fitEnd; i++)
         {
@@ -71,7 +72,7 @@ public static class SignalMeasures
     {
         const int frameSize = 1024;
         const int bands = 8;
-        var hop = (int)(EnvelopeStepSeconds * WavFile.SampleRate);
+        var hop = (int)(EnvelopeStepSeconds * NoteFiles.SampleRate);
         var frames = Math.Max(0, (signal.Length - frameSize) / hop);
         var rises = new double[frames];
         var previous = new double[bands];

@@ -1,3 +1,4 @@
+using Pianola.TestSupport;
 namespace Pianola.Samples.Tests.Analysis;
 
 /// <summary>
@@ -20,7 +21,7 @@ public sealed class ToneColourComparison
 
     public ToneColourComparison(WavFile effect, WavFile dry, double seconds)
     {
-        var frames = (int)((Math.Min(seconds, dry.Seconds) * WavFile.SampleRate - FrameSize) / Hop);
+        var frames = (int)((Math.Min(seconds, dry.Seconds) * NoteFiles.SampleRate - FrameSize) / Hop);
         for (var channel = 0; channel < 2; channel++)
         {
             var fx = channel == 0 ? effect.Left : effect.Right;
@@ -82,7 +83,7 @@ public sealed class ToneColourComparison
         var energies = new double[Bands];
         for (var k = 1; k < power.Length; k++)
         {
-            var hz = (double)k * WavFile.SampleRate / FrameSize;
+            var hz = (double)k * NoteFiles.SampleRate / FrameSize;
             if (hz < LowHz || hz >= HighHz)
             {
                 continue;

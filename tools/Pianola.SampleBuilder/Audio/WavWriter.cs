@@ -1,42 +1,29 @@
 using System.Buffers.Binary;
+using Pianola.Formats;
 
 namespace Pianola.SampleBuilder.Audio;
 
 /// <summary>
-/// Writes 16-bit PCM stereo WAV with the plain 44-byte header the app's loader expects.
-/// Samples get triangular dither so the quiet end of a decay does not turn into quantisation buzz.
+/// Writes 16-bit PCM stereo WAV with the plain 44-byte header the app's loader expects, quantised exactly
+/// as the app quantises its own recordings. Samples get triangular dither first so the quiet end of a decay
+/// does not turn into quantisation buzz.
 /// </summary>
 public static class WavWriter
 {
-    public const int HeaderSize = 44;
-
     public static byte[] Encode(StereoBuffer buffer, int ditherSeed)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        var dataSize = buffer.Length * 4;
-        var bytes = new byte[HeaderSize + dataSize];
+        var bytes = new byte[WavHeader.Size + (buffer.Length * WavHeader.BlockAlign)];
         var span = bytes.AsSpan();
-        WriteTag(span, 0, "RIFF");
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
-        WriteTag(span, 8, "WAVE");
-        WriteTag(span, 12, "fmt ");
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], buffer.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], buffer.SampleRate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        WriteTag(span, 36, "data");
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+        WavHeader.Write(span, buffer.SampleRate, bytes.Length);
 
         var noise = new DitherNoise(ditherSeed);
-        var offset = HeaderSize;
+        var offset = WavHeader.Size;
         for (var i = 0; i < buffer.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(span[offset..], Quantise(buffer.Left[i], ref noise));
             BinaryPrimitives.WriteInt16LittleEndian(span[(offset + 2)..], Quantise(buffer.Right[i], ref noise));
-            offset += 4;
+            offset += WavHeader.BlockAlign;
         }
 
         return bytes;
@@ -45,17 +32,7 @@ public static class WavWriter
     public static void Write(string path, StereoBuffer buffer, int ditherSeed) =>
         File.WriteAllBytes(path, Encode(buffer, ditherSeed));
 
-    private static short Quantise(float sample, ref DitherNoise noise)
-    {
-        var value = Math.Round((sample * 32767.0) + noise.NextTriangular());
-        return (short)Math.Clamp(value, short.MinValue, short.MaxValue);
-    }
-
-    private static void WriteTag(Span<byte> span, int offset, string tag)
-    {
-        for (var i = 0; i < 4; i++)
-        {
-            span[offset + i] = (byte)tag[i];
-        }
-    }
+    // The noise is ±1 step of the 16-bit scale, added in float before the shared quantiser.
+    private static short Quantise(float sample, ref DitherNoise noise) =>
+        PcmConverter.Quantise(sample + (float)(noise.NextTriangular() / PcmConverter.FullScale));
 }

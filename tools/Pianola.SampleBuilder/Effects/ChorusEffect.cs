@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -18,7 +19,7 @@ public sealed class ChorusEffect : INoteEffect
     /// <summary>Each copy's level against the dry signal: clearly doubled, the original still in front.</summary>
     public const float VoiceGain = 0.65f;
 
-    public string Name => "chorus";
+    public string Name => EffectNames.Chorus;
 
     public double TailSeconds => 0.04;
 

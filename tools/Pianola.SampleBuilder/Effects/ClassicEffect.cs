@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -5,7 +6,7 @@ namespace Pianola.SampleBuilder.Effects;
 /// <summary>The dry piano, untouched.</summary>
 public sealed class ClassicEffect : INoteEffect
 {
-    public string Name => "classic";
+    public string Name => EffectNames.Classic;
 
     public double TailSeconds => 0;
 

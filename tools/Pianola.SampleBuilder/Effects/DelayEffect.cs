@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -13,7 +14,7 @@ public sealed class DelayEffect : INoteEffect
     public const float EchoGain = 0.5f;
     public const double EchoLowPassHz = 4000;
 
-    public string Name => "delay";
+    public string Name => EffectNames.Delay;
 
     public double TailSeconds => 1.4;
 

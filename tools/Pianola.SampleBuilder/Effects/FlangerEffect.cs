@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -15,7 +16,7 @@ public sealed class FlangerEffect : INoteEffect
     public const float Feedback = 0.6f;
     public const double RightLag = 0.4;
 
-    public string Name => "flanger";
+    public string Name => EffectNames.Flanger;
 
     public double TailSeconds => 0.01;
 

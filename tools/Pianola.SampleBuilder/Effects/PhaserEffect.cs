@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -20,7 +21,7 @@ public sealed class PhaserEffect : INoteEffect
     private const double WetGain = 1.0 + Feedback;
     private const int CoefficientInterval = 16;
 
-    public string Name => "phaser";
+    public string Name => EffectNames.Phaser;
 
     public double TailSeconds => 0;
 

@@ -1,3 +1,4 @@
+using Pianola.Formats;
 using Pianola.SampleBuilder.Audio;
 
 namespace Pianola.SampleBuilder.Effects;
@@ -28,7 +29,7 @@ public sealed class ReverbEffect : INoteEffect
     private static readonly int[] RightAllPasses = [571, 457, 349, 173, 127];
     private const float AllPassGain = 0.5f;
 
-    public string Name => "reverb";
+    public string Name => EffectNames.Reverb;
 
     public double TailSeconds => 1.6;
 

@@ -1,11 +1,14 @@
 using System.Text.RegularExpressions;
 
+namespace Pianola.Formats;
+
 /// <summary>
-/// The six patterns a track line is read with. They are kept exactly as the track format was first
-/// written against them, odd look-behinds included: the note and channel fields must be followed by a
-/// blank, the tick time must open the line, "On" and "Off" may stand anywhere.
+/// The six patterns a training-track line is read with, shared by the app's parser, the song tool and the
+/// benchmarks. They are kept exactly as the track format was first written against them, odd look-behinds
+/// included: the note and channel fields must be followed by a blank, the tick time must open the line,
+/// "On" and "Off" may stand anywhere.
 /// </summary>
-internal static partial class TrackPatterns
+public static partial class TrackPatterns
 {
     [GeneratedRegex(@"^\d+\s")]
     public static partial Regex Time();

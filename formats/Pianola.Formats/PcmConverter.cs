@@ -3,10 +3,13 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
+namespace Pianola.Formats;
+
 /// <summary>
-/// Turns float samples into little-endian signed 16-bit PCM: s × 32767 truncated toward zero. Samples
-/// beyond ±1 are held at ±1 first, so a stray loud sample saturates instead of wrapping round to the
-/// opposite sign. Samples are expected to be numbers (the capture turns NaN into silence).
+/// The one float-to-16-bit quantiser of every WAV file the system writes (recordings, the audio copy, the
+/// rendered notes): s × 32767 truncated toward zero. Samples beyond ±1 are held at ±1 first, so a stray
+/// loud sample saturates instead of wrapping round to the opposite sign. Samples are expected to be numbers
+/// (the capture turns NaN into silence).
 /// </summary>
 /// <remarks>
 /// The vector loops scale, cap the top in float, truncate, and let the saturating 32→16-bit pack hold the
@@ -17,6 +20,9 @@ public static class PcmConverter
 {
     public const float FullScale = 32767f;
     public const int BytesPerSample = 2;
+
+    /// <summary>One sample's 16-bit value, for callers that shape each sample (dither) before it is stored.</summary>
+    public static short Quantise(float sample) => (short)(int)(Math.Clamp(sample, -1f, 1f) * FullScale);
 
     /// <summary>Writes <c>source.Length × 2</c> bytes into <paramref name="destination"/>.</summary>
     public static void Convert(ReadOnlySpan<float> source, Span<byte> destination) =>
@@ -42,8 +48,7 @@ public static class PcmConverter
         };
         for (var i = done; i < source.Length; i++)
         {
-            var value = (short)(int)(Math.Clamp(source[i], -1f, 1f) * FullScale);
-            BinaryPrimitives.WriteInt16LittleEndian(destination[(i * BytesPerSample)..], value);
+            BinaryPrimitives.WriteInt16LittleEndian(destination[(i * BytesPerSample)..], Quantise(source[i]));
         }
     }
 

@@ -1,41 +1,9 @@
 using System.Buffers.Binary;
 
-namespace Pianola.App.Tests.Recording;
+namespace Pianola.Formats.Tests;
 
-public class WavEncodingTests
+public class PcmConverterTests
 {
-    [Fact]
-    public void The_header_at_48000_Hz_holds_the_canonical_bytes()
-    {
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, 48000, 44 + 19200);
-
-        byte[] expected =
-        [
-            (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0x24, 0x4B, 0x00, 0x00, // RIFF size 19236
-            (byte)'W', (byte)'A', (byte)'V', (byte)'E',
-            (byte)'f', (byte)'m', (byte)'t', (byte)' ', 0x10, 0x00, 0x00, 0x00,
-            0x01, 0x00, 0x02, 0x00,                  // PCM, 2 channels
-            0x80, 0xBB, 0x00, 0x00,                  // 48000 Hz
-            0x00, 0xEE, 0x02, 0x00,                  // 192000 bytes per second
-            0x04, 0x00, 0x10, 0x00,                  // block align 4, 16 bits
-            (byte)'d', (byte)'a', (byte)'t', (byte)'a', 0x00, 0x4B, 0x00, 0x00, // data size 19200
-        ];
-        Assert.Equal(expected, header);
-    }
-
-    [Fact]
-    public void The_provisional_header_for_an_empty_file_holds_minus_8_and_minus_44()
-    {
-        var header = new byte[WavHeader.Size];
-        WavHeader.Write(header, 44100, 0);
-
-        Assert.Equal(-8, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(4)));
-        Assert.Equal(-44, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40)));
-        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(24)));
-        Assert.Equal(176400, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)));
-    }
-
     [Theory]
     [InlineData(0.99f, 32439)]
     [InlineData(-0.99f, -32439)]
@@ -51,6 +19,7 @@ public class WavEncodingTests
         var bytes = new byte[2];
         PcmConverter.Convert([sample], bytes);
         Assert.Equal(expected, BinaryPrimitives.ReadInt16LittleEndian(bytes));
+        Assert.Equal(expected, PcmConverter.Quantise(sample));
     }
 
     /// <summary>Every vector width this machine has, at lengths around the vector sizes.</summary>

@@ -1,0 +1,100 @@
+using Pianola.Engine.Audio;
+
+namespace Pianola.Engine.Tests.Audio;
+
+public class CaptureStreamTests
+{
+    private const int BlockSize = 1024;
+
+    [Fact]
+    public async Task Blocks_cross_from_a_producer_thread_in_order_with_nothing_lost_and_nothing_allocated()
+    {
+        // 400 blocks through 4 made ahead: the consumer must hand blocks back and refill for the producer to
+        // get through without making any, and the producer must not allocate once it is warm.
+        var stream = new CaptureStream(BlockSize, headroom: 4, backlog: 8);
+        const int chunk = 300;
+        const int chunks = 400 * BlockSize / chunk;
+        long producerAllocated = -1;
+        var producer = new Thread(() =>
+        {
+            var samples = new float[chunk];
+            var next = 0;
+            void WriteChunk()
+            {
+                for (var i = 0; i < chunk; i++) samples[i] = next++;
+                // An audio callback does not wait; here the producer only paces itself to the consumer, so that
+                // a slow test machine cannot turn a stall into a failure.
+                SpinWait.SpinUntil(() => stream.Headroom > 0, TimeSpan.FromSeconds(10));
+                stream.Write(samples);
+            }
+            WriteChunk();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var c = 1; c < chunks; c++) WriteChunk();
+            producerAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        producer.Start();
+
+        var received = new List<float>(chunks * chunk);
+        var blocks = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
+        await Task.Run(() =>
+        {
+            while (producer.IsAlive || stream.Written > received.Count + BlockSize - 1)
+            {
+                while (stream.TryTake(out var block))
+                {
+                    received.AddRange(block);
+                    blocks.Add(block);
+                    stream.Recycle(block);
+                }
+                stream.Refill();
+                Thread.Yield();
+            }
+        });
+        producer.Join();
+        stream.Seal();
+        while (stream.TryTake(out var block)) received.AddRange(block);
+        var last = stream.TakeLast(out var count);
+        if (last is not null) received.AddRange(last.AsSpan(0, count).ToArray());
+
+        Assert.Equal(0, producerAllocated);
+        Assert.Equal(0, stream.EmergencyBlocks);
+        Assert.Equal(0, stream.Lost);
+        Assert.Equal(chunks * chunk, received.Count);
+        for (var i = 0; i < received.Count; i++)
+        {
+            if (received[i] != i) Assert.Fail($"Sample {i} reads {received[i]}.");
+        }
+        // Blocks were reused, not made afresh for each fill.
+        Assert.True(blocks.Count < 20, $"{blocks.Count} distinct blocks for 400 fills.");
+    }
+
+    [Fact]
+    public void A_consumer_that_falls_behind_costs_an_allocation_but_no_sample()
+    {
+        var stream = new CaptureStream(BlockSize, headroom: 2, backlog: 64);
+        var samples = Enumerable.Range(0, BlockSize * 10 + 7).Select(i => (float)i).ToArray();
+        stream.Write(samples);
+        stream.Seal();
+
+        var received = new List<float>();
+        while (stream.TryTake(out var block)) received.AddRange(block);
+        var last = stream.TakeLast(out var count);
+        received.AddRange(last!.AsSpan(0, count).ToArray());
+
+        Assert.Equal(samples, received);
+        Assert.Equal(9, stream.EmergencyBlocks);
+    }
+
+    [Fact]
+    public void Nothing_is_written_after_the_seal()
+    {
+        var stream = new CaptureStream(BlockSize);
+        Assert.True(stream.Write([0.5f, 0.25f]));
+        stream.Seal();
+
+        Assert.False(stream.Write([1f]));
+        Assert.Equal(2, stream.Written);
+        var last = stream.TakeLast(out var count);
+        Assert.Equal([0.5f, 0.25f], last!.AsSpan(0, count).ToArray());
+    }
+}
