@@ -44,15 +44,18 @@ public class MidiWindowTests
             WaitForText(app, Aids + "midi_status", t => t == "MIDI: cable", "the pipe as the connected input");
             app.Click(RecordButton);
             WaitForSprite(app, RecordButton, "record_running");
+            // A second of quiet first, so the first note's start stands out of what came before it.
+            WaitForText(app, "upheadpanels/record_slot/recTime", t => t == "00:01", "a second of the take");
 
             using (var cable = new FileStream(pipe, FileMode.Open, FileAccess.Write))
             {
-                // c4 (off the keys of octave 1: its own sample), then g3 on a visible key, with running
-                // status, a clock byte inside a message and a piece of system exclusive between them.
+                // c4 (off the keys of octave 1: its own sample), then g3 on a visible key, struck harder so
+                // its start stands out of the first note's ringing; a clock byte inside a message and a
+                // piece of system exclusive between them.
                 foreach (var (bytes, shown) in new[]
                 {
-                    (new byte[] { 0x90, 60, 0xF8, 110 }, "c4"),
-                    (new byte[] { 0xF0, 0x7E, 0x7F, 0x06, 0x01, 0xF7, 0x90, 55, 110 }, "g3"),
+                    (new byte[] { 0x90, 60, 0xF8, 80 }, "c4"),
+                    (new byte[] { 0xF0, 0x7E, 0x7F, 0x06, 0x01, 0xF7, 0x90, 55, 127 }, "g3"),
                 })
                 {
                     cable.Write(bytes);
