@@ -58,6 +58,7 @@ public static partial class MainScene
         keyboard.ShowEffectName();
         strip.OctaveNumber.Text = CoreAudio.octaveID.ToString(System.Globalization.CultureInfo.InvariantCulture);
         WireSelectors(strip, keyboard, keys.NoteNames);
+        var aids = BuildPlayingAids(strip.Strip, keyboard);
         foreach (var id in Enumerable.Range(0, 24)) keyboard.SetTexture(false, id);
 
         var parts = new MainSceneParts(canvas, keyboard, strip.Strip, overlay);
@@ -72,7 +73,7 @@ public static partial class MainScene
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

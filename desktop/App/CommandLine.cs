@@ -19,6 +19,8 @@ public sealed record CommandLine
           --screenshot PATH    save a PNG of the last frame (also on F12)
           --dump-layout PATH   write the UI layout as JSON after the first frame (also on F11)
           --tee-audio PATH     also write everything the app sounds to a WAV file
+          --midi-in PATH       also read MIDI from PATH (a named pipe or a file; may be repeated)
+          --no-midi-devices    do not look for MIDI keyboards in /dev/snd
         """;
 
     public bool Help { get; init; }
@@ -34,6 +36,8 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public string? DumpLayout { get; init; }
     public string? TeeAudio { get; init; }
+    public IReadOnlyList<string> MidiIn { get; init; } = [];
+    public bool MidiDevices { get; init; } = true;
 
     /// <summary>The options, or null with the reason when the command line is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -65,6 +69,8 @@ public sealed record CommandLine
                     "--screenshot" => options with { Screenshot = Path.GetFullPath(Value()) },
                     "--dump-layout" => options with { DumpLayout = Path.GetFullPath(Value()) },
                     "--tee-audio" => options with { TeeAudio = Path.GetFullPath(Value()) },
+                    "--midi-in" => options with { MidiIn = [.. options.MidiIn, Path.GetFullPath(Value())] },
+                    "--no-midi-devices" => options with { MidiDevices = false },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

@@ -10,6 +10,7 @@ using Pianola.Desktop.Text;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Hosting;
 using Pianola.Engine.Input;
+using Pianola.Engine.Input.Midi;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Resources;
@@ -29,6 +30,8 @@ namespace Pianola.Desktop.App;
 public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchClock())
 {
     private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
+
+    private static readonly TimeSpan MidiDevicePollInterval = TimeSpan.FromSeconds(1);
 
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
@@ -167,9 +170,24 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     protected override void InitInput()
     {
         Loop.AddSystem(new KeyboardSystem());
+        Loop.AddSystem(new MidiInSystem());
         _pointer = new PointerSystem(Loop.World);
         Loop.AddSystem(_pointer);
         _input = new RaylibInput();
+        StartMidi();
+    }
+
+    /// <summary>
+    /// MIDI keyboards are read straight from their raw device nodes (no native library), and looked for again
+    /// every second so one plugged in while the app runs is picked up; the paths of <c>--midi-in</c> join them.
+    /// </summary>
+    private void StartMidi()
+    {
+        var watcher = options.MidiDevices && OperatingSystem.IsLinux() ? new MidiDeviceWatcher() : null;
+        var inputs = Own(new MidiInputs(MidiIn.Sink, watcher, options.MidiIn));
+        inputs.ConnectedChanged += MidiIn.InputsSink;
+        inputs.Start(MidiDevicePollInterval);
+        if (inputs.Connected.Count == 0) Log.Info("MIDI: no input connected.");
     }
 
     protected override void InitAudio()

@@ -110,6 +110,13 @@ public sealed class AudioSource : Component
         Forget();
     }
 
+    /// <summary>Lets the note go with a short release, or holds it while the sustain pedal is down; see <see cref="Mixer.Damp"/>.</summary>
+    public void Damp()
+    {
+        if (_voice is null) return;
+        Context.Audio?.Mixer.Damp(_voice);
+    }
+
     public void Pause()
     {
         if (_voice is null || _paused) return;

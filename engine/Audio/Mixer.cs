@@ -24,6 +24,9 @@ public sealed class Mixer
     public const int OutputChannels = 2;
     public const int RampFrames = 96;
 
+    /// <summary>How long a damped note takes to die away: long enough not to click, short enough to read as stopped.</summary>
+    public const double ReleaseSeconds = 0.1;
+
     private readonly Lock _commandGate = new();
     private List<MixerCommand> _pending = new(256);
     private List<MixerCommand> _draining = new(256);
@@ -38,8 +41,10 @@ public sealed class Mixer
     private int _playingCount;
     private int _freeCount;
     private bool _pausedAll;
+    private bool _sustain;
 
     private volatile bool _pauseAllRequested;
+    private volatile bool _sustainRequested;
     private long _renderedFrames;
     private long _renderedBlocks;
     private int _publishedVoiceCount;
@@ -60,7 +65,18 @@ public sealed class Mixer
             _free[i] = voiceCapacity - 1 - i;
         }
         _freeCount = voiceCapacity;
+        ReleaseFrames = (int)Math.Round(sampleRate * ReleaseSeconds);
+        Metronome = new Metronome(sampleRate);
     }
+
+    /// <summary>Frames of the release of a damped note.</summary>
+    public int ReleaseFrames { get; }
+
+    /// <summary>
+    /// Clicks mixed in after the capture listeners had the block: the player hears them, recordings and
+    /// copies of the output do not.
+    /// </summary>
+    public Metronome Metronome { get; }
 
     /// <summary>Output sample rate in Hz.</summary>
     public int SampleRate { get; }
@@ -90,6 +106,23 @@ public sealed class Mixer
             {
                 _pauseAllRequested = value;
                 _pending.Add(new MixerCommand(MixerCommandKind.PauseAll, Flag: value));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sustain pedal: while it is down, a damped voice keeps ringing; when it comes up, every voice damped
+    /// meanwhile is released together, at the start of the next block.
+    /// </summary>
+    public bool Sustain
+    {
+        get => _sustainRequested;
+        set
+        {
+            lock (_commandGate)
+            {
+                _sustainRequested = value;
+                _pending.Add(new MixerCommand(MixerCommandKind.Sustain, Flag: value));
             }
         }
     }
@@ -129,6 +162,12 @@ public sealed class Mixer
 
     /// <summary>Moves a voice to <paramref name="frame"/> of its clip (clamped to the clip).</summary>
     public void Seek(VoiceHandle voice, long frame) => Enqueue(new MixerCommand(MixerCommandKind.Seek, Required(voice), Frame: frame));
+
+    /// <summary>
+    /// Lets a voice go as a piano's damper does: it fades out over <see cref="ReleaseFrames"/>, or, while the
+    /// sustain pedal is down, keeps ringing until the pedal comes up.
+    /// </summary>
+    public void Damp(VoiceHandle voice) => Enqueue(new MixerCommand(MixerCommandKind.Damp, Required(voice)));
 
     public void StopAll() => Enqueue(new MixerCommand(MixerCommandKind.StopAll));
 
@@ -171,6 +210,7 @@ public sealed class Mixer
         if (interleavedStereo.Length % OutputChannels != 0)
             throw new ArgumentException("An interleaved stereo block holds an even number of samples.", nameof(interleavedStereo));
         var frames = interleavedStereo.Length / OutputChannels;
+        var blockStart = _renderedFrames;
         ApplyCommands(Math.Min(frames, RampFrames));
         interleavedStereo.Clear();
         if (!_pausedAll) MixVoices(interleavedStereo);
@@ -179,6 +219,7 @@ public sealed class Mixer
         Interlocked.Add(ref _renderedFrames, frames);
         Interlocked.Increment(ref _renderedBlocks);
         if (frames > 0) DeliverToListeners(interleavedStereo);
+        Metronome.MixInto(interleavedStereo, blockStart, silent: _pausedAll);
     }
 
     private void ApplyCommands(int rampFrames)
@@ -207,6 +248,10 @@ public sealed class Mixer
             case MixerCommandKind.StopAll:
                 while (_playingCount > 0) FreeVoice(0, VoiceState.Stopped);
                 return;
+            case MixerCommandKind.Sustain:
+                _sustain = command.Flag;
+                if (!_sustain) ReleaseSustained();
+                return;
         }
         var slot = command.Voice!.Slot;
         if (slot < 0) return;
@@ -218,6 +263,11 @@ public sealed class Mixer
                 // A voice that makes no sound now has nothing to fade.
                 if (voice.Paused || _pausedAll || (voice.Gain == 0f && voice.RampLeft == 0)) FreeVoice(Array.IndexOf(_playing, slot, 0, _playingCount), VoiceState.Stopped);
                 else voice.RampTo(0f, rampFrames);
+                return;
+            case MixerCommandKind.Damp:
+                if (voice.Stopping) return;
+                if (_sustain) voice.HeldBySustain = true;
+                else Release(slot);
                 return;
             case MixerCommandKind.SetVolume:
                 if (!voice.Stopping) voice.RampTo(command.Volume, rampFrames);
@@ -235,6 +285,26 @@ public sealed class Mixer
                 voice.Seek(command.Frame);
                 return;
         }
+    }
+
+    private void ReleaseSustained()
+    {
+        // Releasing may free a silent voice, which shifts the playing list: walk it from the end.
+        for (var i = _playingCount - 1; i >= 0; i--)
+        {
+            var slot = _playing[i];
+            if (!_voices[slot].HeldBySustain) continue;
+            _voices[slot].HeldBySustain = false;
+            Release(slot);
+        }
+    }
+
+    private void Release(int slot)
+    {
+        var voice = _voices[slot];
+        voice.Stopping = true;
+        if (voice.Paused || _pausedAll || (voice.Gain == 0f && voice.RampLeft == 0)) FreeVoice(Array.IndexOf(_playing, slot, 0, _playingCount), VoiceState.Stopped);
+        else voice.RampTo(0f, ReleaseFrames);
     }
 
     private void StartVoice(in MixerCommand command)

@@ -11,6 +11,8 @@ internal enum MixerCommandKind : byte
     Seek,
     PauseAll,
     StopAll,
+    Damp,
+    Sustain,
 }
 
 /// <summary>A control call from the main loop, applied by the audio thread at the start of its next block.</summary>

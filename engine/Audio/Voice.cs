@@ -18,6 +18,9 @@ internal sealed class Voice
     public bool Paused;
     public bool Stopping;
 
+    /// <summary>Its key was let go while the sustain pedal was down: it rings until the pedal comes up.</summary>
+    public bool HeldBySustain;
+
     // Gain now, the gain asked for, and the linear ramp between them.
     public float Gain;
     public float Target;
@@ -37,6 +40,7 @@ internal sealed class Voice
         Loop = loop;
         Paused = false;
         Stopping = false;
+        HeldBySustain = false;
         // A new note starts at its volume: a ramp would soften the attack the sample was made with.
         Gain = Target = volume;
         RampLeft = 0;

@@ -26,5 +26,11 @@ public sealed class PointerEventData
     /// <summary>The object that took the pointer-down, while the pointer is held.</summary>
     public SceneObject? PressedObject { get; init; }
 
+    /// <summary>
+    /// How hard the press was, 0 … 1, for input that knows (a MIDI key's velocity, a pen); NaN for a mouse or
+    /// a finger, which only say where.
+    /// </summary>
+    public float Pressure { get; init; } = float.NaN;
+
     public bool IsTouch => PointerId != 0;
 }

@@ -17,4 +17,24 @@ public static class Pitch
         var skip = wav.SampleRate / 20;
         return PitchEstimator.Fundamental(mono.AsSpan(onset + skip, wav.SampleRate / 5), wav.SampleRate, maxHz: 1200);
     }
+
+    /// <summary>The starts of notes: 10 ms windows whose peak jumps to twice the loudest of the 100 ms before.</summary>
+    public static List<int> Onsets(float[] mono, int rate)
+    {
+        var window = rate / 100;
+        var peaks = new float[mono.Length / window];
+        for (var w = 0; w < peaks.Length; w++)
+        {
+            for (var i = 0; i < window; i++) peaks[w] = Math.Max(peaks[w], Math.Abs(mono[w * window + i]));
+        }
+        var onsets = new List<int>();
+        for (var w = 10; w < peaks.Length; w++)
+        {
+            var before = 0f;
+            for (var b = w - 10; b < w; b++) before = Math.Max(before, peaks[b]);
+            var sinceLast = onsets.Count == 0 ? int.MaxValue : w * window - onsets[^1];
+            if (peaks[w] > 0.02f && peaks[w] > 2 * before && sinceLast > rate / 2) onsets.Add(w * window);
+        }
+        return onsets;
+    }
 }

@@ -35,26 +35,6 @@ public class RecordingWindowTests
         return output.Trim();
     }
 
-    /// <summary>The starts of notes: 10 ms windows whose peak jumps to twice the loudest of the 100 ms before.</summary>
-    private static List<int> Onsets(float[] mono, int rate)
-    {
-        var window = rate / 100;
-        var peaks = new float[mono.Length / window];
-        for (var w = 0; w < peaks.Length; w++)
-        {
-            for (var i = 0; i < window; i++) peaks[w] = Math.Max(peaks[w], Math.Abs(mono[w * window + i]));
-        }
-        var onsets = new List<int>();
-        for (var w = 10; w < peaks.Length; w++)
-        {
-            var before = 0f;
-            for (var b = w - 10; b < w; b++) before = Math.Max(before, peaks[b]);
-            var sinceLast = onsets.Count == 0 ? int.MaxValue : w * window - onsets[^1];
-            if (peaks[w] > 0.02f && peaks[w] > 2 * before && sinceLast > rate / 2) onsets.Add(w * window);
-        }
-        return onsets;
-    }
-
     [Fact]
     public void A_take_of_three_keys_is_saved_listed_and_played_back_and_holds_their_pitches()
     {
@@ -99,7 +79,7 @@ public class RecordingWindowTests
 
             var wav = WavFile.Read(file).RequireConsistent();
             var mono = wav.Mono();
-            var onsets = Onsets(mono, wav.SampleRate);
+            var onsets = Pitch.Onsets(mono, wav.SampleRate);
             Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take.");
             // Octave 1 puts the right half on sample octave 3: C3, E3, G3.
             var expected = new[] { 48, 52, 55 };

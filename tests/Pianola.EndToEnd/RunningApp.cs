@@ -89,7 +89,7 @@ public sealed class RunningApp : IDisposable
         Layout().LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal))
         ?? throw new InvalidOperationException($"Nothing drawn at '{pathSuffix}'.");
 
-    /// <summary>Press, 50 ms, release: a bare click lands both in one frame and a frame-based UI can miss it.</summary>
+    /// <summary>Press, a frame drawn, release: a bare click lands both in one frame and a frame-based UI can miss it.</summary>
     public void Click(string pathSuffix)
     {
         var (x, y) = Find(pathSuffix).Centre;
@@ -111,9 +111,17 @@ public sealed class RunningApp : IDisposable
         Tool("mousemove", "--window", _windowId, N(x), N(y));
     }
 
-    /// <summary>A click at window pixels, for what the layout dump does not list (the immediate-mode toolkit's controls).</summary>
-    public void ClickAt(int x, int y) =>
-        Tool("mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    /// <summary>
+    /// A click at window pixels, for what the layout dump does not list (the immediate-mode toolkit's controls).
+    /// The button stays down until the program has drawn a frame with it down (a fresh layout dump), so a slow
+    /// frame on a busy machine cannot take press and release together and miss the click.
+    /// </summary>
+    public void ClickAt(int x, int y)
+    {
+        Tool("mousemove", "--window", _windowId, N(x), N(y), "mousedown", "1");
+        Layout();
+        Tool("mouseup", "1");
+    }
 
     /// <summary>Press at a point, move by (dx, dy) in two steps, release.</summary>
     public void Drag(int x, int y, int dx, int dy) => Tool(

@@ -10,6 +10,7 @@ public static class FuzzTargets
         [LocHarness.Name] = LocHarness.Check,
         [ConfigFileHarness.Name] = ConfigFileHarness.Check,
         [ServiceBodyHarness.Name] = ServiceBodyHarness.Check,
+        [MidiHarness.Name] = MidiHarness.Check,
     };
 
     public static FuzzEntry Get(string name) =>

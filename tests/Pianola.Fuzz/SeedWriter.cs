@@ -10,6 +10,7 @@ public static class SeedWriter
         Save(Path.Combine(corpus, LocHarness.Name), LocSeeds.All());
         Save(Path.Combine(corpus, ConfigFileHarness.Name), ConfigSeeds.Files());
         Save(Path.Combine(corpus, ServiceBodyHarness.Name), ConfigSeeds.Bodies());
+        Save(Path.Combine(corpus, MidiHarness.Name), MidiSeeds.All());
     }
 
     private static void Save(string folder, IEnumerable<(string Name, byte[] Bytes)> seeds)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pianola.Engine.Input;
+using Pianola.Engine.Input.Midi;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
 using Pianola.Engine.UI;
@@ -18,6 +19,7 @@ public sealed partial class HeadlessHost
         Screen.SetSize(1920, 1080);
         PointerSystem = new PointerSystem(Loop.World);
         Loop.AddSystem(new KeyboardSystem());
+        Loop.AddSystem(new MidiInSystem());
         Loop.AddSystem(PointerSystem);
     }
 

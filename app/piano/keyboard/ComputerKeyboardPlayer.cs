@@ -1,11 +1,11 @@
+using Pianola.Engine.Audio;
 using Pianola.Engine.Input;
 using Pianola.Engine.Objects;
-using Pianola.Engine.UI;
 
 /// <summary>
-/// Plays the piano from the computer keyboard. A key press reaches its piano key exactly as a pointer
-/// press would, so it obeys the key's pointer switch in the guided modes and reports the same analytics;
-/// auto-repeat never strikes a held key again.
+/// Plays the piano from the computer keyboard, at a medium velocity. A key press reaches its piano key
+/// exactly as a pointer press would (see <see cref="PianoKeyPress"/>); auto-repeat never strikes a held key
+/// again. The space bar is the sustain pedal.
 /// </summary>
 public sealed class ComputerKeyboardPlayer : Component
 {
@@ -32,22 +32,11 @@ public sealed class ComputerKeyboardPlayer : Component
 
     private void Deliver(Key key, bool down)
     {
-        var id = KeyboardLayout.KeyIdOf(key);
-        if (id < 0 || keyboard.btn_pianoKeys.Length != 24) return;
-        var image = keyboard.btn_pianoKeys[id];
-        // A key switched off for the pointer is switched off for the keyboard too. Its release still
-        // reaches it, as a pointer's does the key it went down on, else a key switched off while held
-        // (a finished training step) would keep its pressed picture.
-        if (down ? !image.RaycastTarget || !image.IsActiveAndEnabled : !_held[id]) return;
-        if (image.Object.GetComponent<PointerEvents>() is not { } events) return;
-        _held[id] = down;
-        var data = new PointerEventData
+        if (key == Key.Space)
         {
-            PointerId = -1,
-            Position = image.RectTransform.GetScreenRect().Center,
-            Hit = image.Object,
-        };
-        if (down) events.OnPointerDown(data);
-        else events.OnPointerUp(data);
+            keyboard.SetSustain(SustainSources.ComputerKeyboard, down);
+            return;
+        }
+        PianoKeyPress.Send(keyboard, KeyboardLayout.KeyIdOf(key), down, VelocityCurve.Medium, _held);
     }
 }

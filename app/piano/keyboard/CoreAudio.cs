@@ -60,6 +60,14 @@ public sealed class CoreAudio : Component
 
     public string lastChoosenEffect = string.Empty;
 
+    /// <summary>The note each key struck last, which its release damps when <see cref="PianoSettings.KeyReleaseDamps"/> is on.</summary>
+    private readonly AudioSource?[] _keyNotes = new AudioSource?[24];
+
+    /// <summary>Keys held down now, so a release damps once and a pointer merely passing by damps nothing.</summary>
+    private readonly bool[] _keyDown = new bool[24];
+
+    private SustainSources _sustain;
+
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowEffectName;
@@ -72,6 +80,12 @@ public sealed class CoreAudio : Component
     public void ShowEffectName()
     {
         if (namePreset is not null) namePreset.Text = Localizator.GetString("effect_" + name_effects[effectID]);
+    }
+
+    /// <summary>A pedal held as the scene goes must not hold the next scene's notes.</summary>
+    protected override void OnDisabled()
+    {
+        if (_sustain != SustainSources.None) SetSustain(_sustain, down: false);
     }
 
     private IEnumerator Initialisation()
@@ -102,23 +116,60 @@ public sealed class CoreAudio : Component
     {
         var obj = btn_pianoKeys[id].Object;
         var events = obj.GetComponent<PointerEvents>() ?? obj.AddComponent<PointerEvents>();
-        events.PointerDown.AddListener(_ =>
+        events.PointerDown.AddListener(data =>
         {
             effectHandler.SetEffectName(lastChoosenEffect);
-            PlayClip(id);
+            Strike(id, KeyVelocity.Of(data, btn_pianoKeys[id]));
             SetTexture(true, id);
             effectHandler.SendAnalytics();
         });
-        events.PointerEnter.AddListener(_ =>
+        events.PointerEnter.AddListener(data =>
         {
             // Sliding a held finger or mouse across the keys plays each key it enters.
             if (!Pointer.IsPrimaryPointerHeld) return;
-            PlayClip(id);
+            Strike(id, KeyVelocity.Of(data, btn_pianoKeys[id]));
             SetTexture(true, id);
         });
-        events.PointerUp.AddListener(_ => SetTexture(false, id));
-        events.PointerExit.AddListener(_ => SetTexture(false, id));
+        events.PointerUp.AddListener(_ =>
+        {
+            SetTexture(false, id);
+            LetGo(id);
+        });
+        events.PointerExit.AddListener(_ =>
+        {
+            SetTexture(false, id);
+            // Sliding off a key lets it go; a pointer merely passing over a key held from elsewhere does not.
+            if (Pointer.IsPrimaryPointerHeld) LetGo(id);
+        });
     }
+
+    private void Strike(int id, int velocity)
+    {
+        _keyNotes[id] = PlayClip(id, velocity);
+        _keyDown[id] = true;
+    }
+
+    private void LetGo(int id)
+    {
+        if (!_keyDown[id]) return;
+        _keyDown[id] = false;
+        if (PianoSettings.KeyReleaseDamps) _keyNotes[id]?.Damp();
+        _keyNotes[id] = null;
+    }
+
+    /// <summary>
+    /// The sustain pedal, held by any of its sources (the space bar, a MIDI pedal): while it is down, damped
+    /// notes keep ringing.
+    /// </summary>
+    public void SetSustain(SustainSources source, bool down)
+    {
+        var before = _sustain != SustainSources.None;
+        _sustain = down ? _sustain | source : _sustain & ~source;
+        var now = _sustain != SustainSources.None;
+        if (now != before && Context.Audio is { } audio) audio.Mixer.Sustain = now;
+    }
+
+    public bool IsSustainDown => _sustain != SustainSources.None;
 
     public IEnumerator InitAudioClips(string _effect)
     {
@@ -136,14 +187,20 @@ public sealed class CoreAudio : Component
         yield return null;
     }
 
-    public void PlayClip(int _id)
+    public void PlayClip(int _id) => PlayClip(_id, VelocityCurve.Medium);
+
+    /// <summary>Plays key <paramref name="_id"/> as struck with <paramref name="velocity"/>; the note, or null when its slot is empty.</summary>
+    public AudioSource? PlayClip(int _id, int velocity) => PlaySlot(_id + 24 * octaveID - 24, velocity);
+
+    /// <summary>Plays sample slot <paramref name="k"/> (0–47) at <paramref name="velocity"/>, under the same voice cap as a key.</summary>
+    public AudioSource? PlaySlot(int k, int velocity)
     {
-        var k = _id + 24 * octaveID - 24;
-        if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip) return;
+        if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip) return null;
 
         var note = new SceneObject("note", _player);
         var source = note.AddComponent<AudioSource>();
         source.Clip = clip;
+        source.Volume = VelocityCurve.Gain(velocity);
         source.Play();
         SceneObject.Destroy(note, clip.Length);
 
@@ -156,6 +213,7 @@ public sealed class CoreAudio : Component
             if (oldest.GetComponent<AudioSource>() is { } oldestSource) oldestSource.Volume = 0f;
             SceneObject.Destroy(oldest);
         }
+        return source;
     }
 
     public void SetTexture(bool _press, int _id)

@@ -82,6 +82,6 @@ public class PlayLatencyBenchmarks
         _latenciesMs.Sort();
         double At(double q) => _latenciesMs[(int)Math.Min(_latenciesMs.Count - 1, q * _latenciesMs.Count)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// Play → first block on the clocked pump over {_latenciesMs.Count} presses: median {At(0.5):F2} ms, 99% {At(0.99):F2} ms, max {_latenciesMs[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
+            $"// Play → first block on the clocked pump over {_latenciesMs.Count} presses: median {At(0.5):F2} ms, 95% {At(0.95):F2} ms, 99% {At(0.99):F2} ms, max {_latenciesMs[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
     }
 }

@@ -43,13 +43,16 @@ public class RecorderTests
         Assert.Equal(Path.GetFileNameWithoutExtension(file), host.Get(RecordingLaunch.RecordsList + "/record_2/name").GetComponent<Label>()!.Text);
 
         // The stand-in samples are constant levels naming their sample, and the notes overlap: the take
-        // holds the first note alone, then the first two, then all three.
+        // holds the first note alone, then the first two, then all three, each at the gain of a tap in
+        // the middle of a key.
         var wav = WavFile.Read(Path.Combine(device.DataFolder, file));
         var levels = wav.Samples.Distinct().ToArray();
+        var tapGain = Pianola.Engine.Audio.VelocityCurve.Gain((int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f));
         var sum = 0f;
         foreach (var (effect, slot) in played)
         {
-            sum += (effect * 48 + slot + 1) / 1000f;
+            // The stand-in files hold the level as 16-bit samples.
+            sum += Pianola.Formats.PcmConverter.Quantise((effect * 48 + slot + 1) / 1000f) / 32768f * tapGain;
             var expected = (int)(sum * 32767f);
             Assert.Contains(levels, level => Math.Abs(level - expected) <= 2);
         }

@@ -77,8 +77,14 @@ public sealed class LocalWebServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
+        // Closing looks the port up again; if another process took it meanwhile, that fails, but the
+        // listener is closed all the same.
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (HttpListenerException) { }
         try { _loop.Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException) { }
     }

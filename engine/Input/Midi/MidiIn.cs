@@ -1,0 +1,121 @@
+using Pianola.Engine.Context;
+using Pianola.Engine.Logging;
+
+namespace Pianola.Engine.Input.Midi;
+
+/// <summary>
+/// MIDI input as the app sees it. Reader threads post what they decode; the messages are raised at the
+/// start of the next frame (from <see cref="MidiInSystem"/>), on the main loop, in the order they came.
+/// </summary>
+public static class MidiIn
+{
+    /// <summary>A channel message from any input.</summary>
+    public static event Action<MidiMessage>? MessageReceived
+    {
+        add => State.MessageReceived += value;
+        remove => State.MessageReceived -= value;
+    }
+
+    /// <summary>The set of connected inputs changed; see <see cref="Inputs"/>.</summary>
+    public static event Action? InputsChanged
+    {
+        add => State.InputsChanged += value;
+        remove => State.InputsChanged -= value;
+    }
+
+    /// <summary>Names of the connected inputs, as of the latest frame.</summary>
+    public static IReadOnlyList<string> Inputs => State.Inputs;
+
+    /// <summary>From any thread: a message to raise at the next frame.</summary>
+    public static void Post(MidiMessage message) => State.Post(message);
+
+    /// <summary>From any thread: the inputs connected now.</summary>
+    public static void PostInputs(IReadOnlyList<string> names) => State.PostInputs([.. names]);
+
+    /// <summary>
+    /// The sink a reader thread hands its messages to. Taken once on the thread that set the inputs up, so
+    /// the reader's thread never has to find the run it belongs to.
+    /// </summary>
+    public static Action<MidiMessage> Sink
+    {
+        get
+        {
+            var state = State;
+            return state.Post;
+        }
+    }
+
+    /// <summary>Like <see cref="Sink"/>, for the list of connected inputs.</summary>
+    public static Action<IReadOnlyList<string>> InputsSink
+    {
+        get
+        {
+            var state = State;
+            return names => state.PostInputs([.. names]);
+        }
+    }
+
+    internal static void DispatchPending() => State.Dispatch();
+
+    private static StateHolder State => EngineContext.Current.Get<StateHolder>();
+
+    /// <summary>The module-wide state of one run, created with its context.</summary>
+    private sealed class StateHolder
+    {
+        private readonly Lock _gate = new();
+        private Queue<MidiMessage> _pending = new();
+        private Queue<MidiMessage> _draining = new();
+        private string[]? _pendingInputs;
+
+        public Action<MidiMessage>? MessageReceived;
+        public Action? InputsChanged;
+        public IReadOnlyList<string> Inputs { get; private set; } = [];
+
+        public void Post(MidiMessage message)
+        {
+            lock (_gate) _pending.Enqueue(message);
+        }
+
+        public void PostInputs(string[] names)
+        {
+            lock (_gate) _pendingInputs = names;
+        }
+
+        public void Dispatch()
+        {
+            string[]? inputs;
+            lock (_gate)
+            {
+                (_pending, _draining) = (_draining, _pending);
+                inputs = _pendingInputs;
+                _pendingInputs = null;
+            }
+            if (inputs is not null)
+            {
+                Inputs = inputs;
+                Raise(InputsChanged);
+            }
+            while (_draining.TryDequeue(out var message)) Raise(MessageReceived, message);
+        }
+
+        private static void Raise(Action? handlers)
+        {
+            if (handlers is null) return;
+            foreach (var handler in handlers.GetInvocationList().Cast<Action>())
+            {
+                try { handler(); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { Log.Exception(ex); }
+            }
+        }
+
+        private static void Raise(Action<MidiMessage>? handlers, MidiMessage message)
+        {
+            if (handlers is null) return;
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<MidiMessage>>())
+            {
+                try { handler(message); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { Log.Exception(ex); }
+            }
+        }
+    }
+}
