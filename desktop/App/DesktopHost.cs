@@ -28,6 +28,10 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 {
     private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
 
+    /// <summary>Below this the labels get too small to read; window managers are asked to hold the window to it.</summary>
+    private const int MinWindowWidth = 640;
+    private const int MinWindowHeight = 400;
+
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
     private PointerSystem _pointer = null!;
@@ -92,11 +96,11 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Pianola");
+        Raylib.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), "Pianola");
         Own(new WindowLifetime());
         if (!Raylib.IsWindowReady()) throw new NoWindowException("Pianola could not open its window (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
     }
 
     private string LocaleFromOptions()
@@ -113,6 +117,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         _pointer = new PointerSystem(Loop.World);
         Loop.AddSystem(_pointer);
         _input = new RaylibInput();
+        MouseButtonEvents.Listen();
+        if (!MouseButtonEvents.Listening) Log.Warning("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
     }
 
     protected override void InitAudio()
@@ -175,9 +181,20 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     private static void UpdateScreenSize()
     {
+        KeepMinimumSize();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         if (width > 0 && height > 0 && (width != Screen.Width || height != Screen.Height)) Screen.SetSize(width, height);
+    }
+
+    /// <summary>Where no window manager honours the size hints (or one ignores them), the window grows back itself.</summary>
+    private static void KeepMinimumSize()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (Raylib.IsWindowMinimized() || width <= 0 || height <= 0 || (width >= MinWindowWidth && height >= MinWindowHeight)) return;
+        Raylib.SetWindowSize(Math.Max(width, MinWindowWidth), Math.Max(height, MinWindowHeight));
+        Log.Info($"Window kept at its minimum size {MinWindowWidth}x{MinWindowHeight}.");
     }
 
     private static void SaveScreenshot(string path)

@@ -91,6 +91,37 @@ public sealed class RunningApp : IDisposable
         ClickAt(x, y);
     }
 
+    /// <summary>A bare click: press and release in one go, as tap-to-click and automation tools send them.</summary>
+    public void BareClick(string pathSuffix)
+    {
+        var (x, y) = Find(pathSuffix).Centre;
+        Tool("mousemove", "--window", _windowId, N(x), N(y), "click", "1");
+    }
+
+    /// <summary>Fresh layout dumps until one satisfies <paramref name="condition"/>; that one.</summary>
+    public IReadOnlyList<LayoutEntry> WaitForLayout(Func<IReadOnlyList<LayoutEntry>, bool> condition, string what, double seconds = 60)
+    {
+        IReadOnlyList<LayoutEntry> layout = [];
+        WaitFor(() => condition(layout = Layout()), what, seconds);
+        return layout;
+    }
+
+    /// <summary>Waits until the program has written a line containing <paramref name="text"/>.</summary>
+    public void WaitForLine(string text, double seconds = 60) =>
+        WaitFor(() => Lines().Any(l => l.Contains(text, StringComparison.Ordinal)), $"line \"{text}\"", seconds);
+
+    /// <summary>What the program wrote so far, standard output and error together.</summary>
+    public List<string> Lines()
+    {
+        lock (Output) return [.. Output];
+    }
+
+    /// <summary>The xdotool id of the program's window.</summary>
+    public string WindowId => _windowId;
+
+    /// <summary>Runs xdotool on the program's display.</summary>
+    public string Xdotool(params string[] args) => Tool(args);
+
     public void Press(string pathSuffix)
     {
         var (x, y) = Find(pathSuffix).Centre;

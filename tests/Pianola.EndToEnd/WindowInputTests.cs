@@ -1,0 +1,33 @@
+namespace Pianola.EndToEnd;
+
+/// <summary>The window as the window system hands it input and sizes.</summary>
+public class WindowInputTests
+{
+    private const string Strip = "Canvas/upheadpanels/";
+
+    [Fact]
+    public void A_click_whose_press_and_release_come_together_still_counts()
+    {
+        using var app = new RunningApp();
+        app.BareClick(Strip + "btn_chords_open");
+        app.WaitForLayout(l => !l.Any(e => e.Path.EndsWith(Strip + "btn_chords_open", StringComparison.Ordinal)), "the chords panel open after a bare click");
+        app.BareClick(Strip + "btn_chords_close");
+        app.WaitForLayout(l => l.Any(e => e.Path.EndsWith(Strip + "btn_chords_open", StringComparison.Ordinal)), "the chords panel closed after a bare click");
+        Assert.Equal(0, app.Close());
+    }
+
+    [Fact]
+    public void The_window_never_gets_smaller_than_its_minimum()
+    {
+        using var app = new RunningApp("--window", "400x300");
+        var opened = app.Find("Canvas/background");
+        Assert.True(opened.W >= 640 && opened.H >= 400, $"The window opened at {opened.W}x{opened.H}.");
+
+        // No window manager runs on the virtual display to hold the window to its size hints.
+        app.Xdotool("windowsize", app.WindowId, "300", "200");
+        app.WaitForLine("Window kept at its minimum size");
+        var kept = app.WaitForLayout(l => l.Any(e => e.Path == "Canvas/background"), "the background").First(e => e.Path == "Canvas/background");
+        Assert.True(kept.W >= 640 && kept.H >= 400, $"The window shrank to {kept.W}x{kept.H}.");
+        Assert.Equal(0, app.Close());
+    }
+}
