@@ -22,6 +22,12 @@ public sealed class AppHost : IDisposable
         get { lock (_log) return _log.Select(m => m.Text).ToArray(); }
     }
 
+    /// <summary>The error and exception lines so far, in order.</summary>
+    public IReadOnlyList<string> ErrorLines
+    {
+        get { lock (_log) return _log.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text).ToArray(); }
+    }
+
     private void Capture(LogMessage message)
     {
         lock (_log) _log.Add(message);
