@@ -46,6 +46,7 @@ public static partial class MainScene
         new SceneObject("player_main");
 
         var strip = BuildTopStrip(canvas);
+        BuildOctaveRange(strip);
         var overlay = Ui.Fill(canvas, "overlay");
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
