@@ -5,6 +5,7 @@ using Pianola.App.Scenes;
 using Pianola.Desktop.Audio;
 using Pianola.Desktop.ImGuiSupport;
 using Pianola.Desktop.Input;
+using Pianola.Desktop.Platform;
 using Pianola.Desktop.Rendering;
 using Pianola.Desktop.Text;
 using Pianola.Engine.Audio;
@@ -37,6 +38,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private PointerSystem _pointer = null!;
     private ImGuiController _imgui = null!;
     private UiRenderer _renderer = null!;
+    private ScreenSaverInhibitor _screenSaver = null!;
     private int _frame;
     private bool _lastFrame;
 
@@ -55,6 +57,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             LoadScenes(0, StartScene.BuildList);
             RunFrames();
             Loop.Quit();
+            _screenSaver.Release();
             Log.Info("Frame statistics: " + _statistics.Summary());
             return 0;
         }
@@ -77,6 +80,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         PlatformServices.UseDesktopDefaults();
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
         OpenWindow();
+        _screenSaver = Own(new ScreenSaverInhibitor());
         // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
         // so preferences are saved and files finished.
         Own(PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -151,6 +155,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
             _statistics.BeginWork();
+            _screenSaver.Apply(Screen.SleepTimeout == ScreenSleep.Never);
             UpdateScreenSize();
             var scale = new Vector2(
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),

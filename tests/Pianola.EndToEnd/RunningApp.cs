@@ -116,6 +116,12 @@ public sealed class RunningApp : IDisposable
         lock (Output) return [.. Output];
     }
 
+    /// <summary>Polls <paramref name="condition"/> until it holds; the program must keep running meanwhile.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 60) => WaitFor(condition, what, seconds);
+
+    /// <summary>The DISPLAY the program runs on.</summary>
+    public string DisplayName => _display.Name;
+
     /// <summary>The xdotool id of the program's window.</summary>
     public string WindowId => _windowId;
 

@@ -30,4 +30,26 @@ public class WindowInputTests
         Assert.True(kept.W >= 640 && kept.H >= 400, $"The window shrank to {kept.W}x{kept.H}.");
         Assert.Equal(0, app.Close());
     }
+
+    [Fact]
+    public void The_screen_saver_stays_off_while_the_piano_runs_and_may_start_again_after()
+    {
+        using var app = new RunningApp();
+        app.WaitForLine("Screen saver and display sleep held off.");
+        using var server = new ScreenSaverProbe(app.DisplayName);
+        server.SetTimeout(1);
+
+        // Idle three times as long as the timeout, as the server counts it: the screen would be blank by now.
+        app.WaitUntil(() => server.Query().IdleMs >= 3000, "three idle seconds");
+        Assert.NotEqual(ScreenSaverProbe.On, server.Query().State);
+        Assert.Equal(0, app.Close());
+
+        Assert.Contains(app.Lines(), l => l.EndsWith("Screen saver allowed again.", StringComparison.Ordinal));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (server.Query().State != ScreenSaverProbe.On)
+        {
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("The screen saver never came on after the piano closed.");
+            Thread.Sleep(50);
+        }
+    }
 }
