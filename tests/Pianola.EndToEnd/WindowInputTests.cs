@@ -52,4 +52,15 @@ public class WindowInputTests
             Thread.Sleep(50);
         }
     }
+
+    [Fact]
+    public void No_sound_card_leaves_the_console_to_the_app()
+    {
+        using var app = new RunningApp();
+        app.WaitForLine("Piano ready");
+        Assert.Equal(0, app.Close());
+        var lines = app.Lines();
+        Assert.Contains(lines, l => l.Contains("Audio: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal));
+    }
 }
