@@ -40,6 +40,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private UiRenderer _renderer = null!;
     private ScreenSaverInhibitor _screenSaver = null!;
     private int _frame;
+    private bool _keyboardTaken;
     private bool _lastFrame;
 
     public int Run()
@@ -161,8 +162,18 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),
                 (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
             _input.Poll(scale, _imgui.WantsMouse, _imgui.WantsKeyboard);
+            ReportKeyboardOwner();
             Step();
         }
+    }
+
+    /// <summary>In developer runs, says when a text field takes the keyboard from the piano and gives it back.</summary>
+    private void ReportKeyboardOwner()
+    {
+        var taken = _imgui.WantsKeyboard;
+        if (taken == _keyboardTaken) return;
+        _keyboardTaken = taken;
+        if (options.Dev) Log.Info(taken ? "Keyboard taken by a text field." : "Keyboard back to the piano.");
     }
 
     protected override void Draw()

@@ -18,6 +18,7 @@ internal static unsafe class MouseButtonEvents
     private const int Press = 1;
 
     private static readonly Queue<(bool Down, Vector2 Position)> Pending = new();
+    private static readonly List<(bool Down, Vector2 Position)> Frame = [];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
 
     /// <summary>True once the callback is in place; until then the caller reads raylib's button state.</summary>
@@ -35,20 +36,22 @@ internal static unsafe class MouseButtonEvents
         Listening = true;
     }
 
-    /// <summary>The next press (true) or release (false) since the last call, with the pointer's place then.</summary>
-    public static bool TryTake(out bool down, out Vector2 position)
+    /// <summary>
+    /// Moves the presses (true) and releases (false) reported since the last call, with the pointer's place
+    /// then (window coordinates), into <see cref="ThisFrame"/>. The frame's input poll calls it once.
+    /// </summary>
+    public static IReadOnlyList<(bool Down, Vector2 Position)> TakeFrame()
     {
+        Frame.Clear();
         lock (Pending)
         {
-            if (Pending.TryDequeue(out var e))
-            {
-                (down, position) = e;
-                return true;
-            }
+            while (Pending.TryDequeue(out var e)) Frame.Add(e);
         }
-        (down, position) = (false, default);
-        return false;
+        return Frame;
     }
+
+    /// <summary>The frame's button events, for every reader of the frame's input (the engine's pointer, ImGui).</summary>
+    public static IReadOnlyList<(bool Down, Vector2 Position)> ThisFrame => Frame;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)

@@ -31,7 +31,7 @@ public sealed class RaylibInput
         var mouse = Raylib.GetMousePosition() * pixelScale;
         if (MouseButtonEvents.Listening)
         {
-            while (MouseButtonEvents.TryTake(out var down, out var at)) PostButton(down, at * pixelScale, pointerTaken);
+            foreach (var (down, at) in MouseButtonEvents.TakeFrame()) PostButton(down, at * pixelScale, pointerTaken);
         }
         else
         {

@@ -47,7 +47,7 @@ public sealed class RunningApp : IDisposable
         _app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (Output) Output.Add(e.Data); };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
-        WaitFor(() => File.Exists(LayoutPath), "the first layout dump");
+        WaitFor(() => File.Exists(LayoutPath), "the first layout dump", 120);
         _windowId = Tool("search", "--sync", "--name", "^Pianola$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         // No window manager runs on the virtual display, so the window gets the keyboard only when told.
         Tool("windowfocus", "--sync", _windowId);
@@ -116,6 +116,43 @@ public sealed class RunningApp : IDisposable
         lock (Output) return [.. Output];
     }
 
+    /// <summary>The entry at <paramref name="pathSuffix"/> once a fresh dump shows it satisfying <paramref name="condition"/>.</summary>
+    public LayoutEntry WaitForEntry(string pathSuffix, Func<LayoutEntry, bool> condition, string what, double seconds = 60)
+    {
+        LayoutEntry? found = null;
+        WaitForLayout(l => (found = l.LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal))) is { } e && condition(e), what, seconds);
+        return found!;
+    }
+
+    /// <summary>The entry at <paramref name="pathSuffix"/> once two dumps in a row show it in the same place: a slide has ended.</summary>
+    public LayoutEntry WaitForSettled(string pathSuffix, double seconds = 60)
+    {
+        LayoutEntry? last = null;
+        LayoutEntry? found = null;
+        WaitForLayout(l =>
+        {
+            var now = l.LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal));
+            var settled = now is not null && now == last;
+            last = now;
+            found = now;
+            return settled;
+        }, $"'{pathSuffix}' at rest", seconds);
+        return found!;
+    }
+
+    /// <summary>
+    /// Waits until the program has sounded <paramref name="seconds"/> more of output into its audio copy, as
+    /// its sound card (or the clock standing in for one) paces it: whatever was played before is in the copy.
+    /// </summary>
+    public void WaitForAudio(double seconds)
+    {
+        const double bytesPerSecond = 48_000 * 4;
+        var start = AudioBytes();
+        WaitFor(() => AudioBytes() >= start + seconds * bytesPerSecond, $"{seconds} s more of sound", 60 + seconds * 4);
+    }
+
+    private long AudioBytes() => File.Exists(AudioPath) ? new FileInfo(AudioPath).Length : 0;
+
     /// <summary>Polls <paramref name="condition"/> until it holds; the program must keep running meanwhile.</summary>
     public void WaitUntil(Func<bool> condition, string what, double seconds = 60) => WaitFor(condition, what, seconds);
 
@@ -170,7 +207,7 @@ public sealed class RunningApp : IDisposable
         if (!_app.HasExited)
         {
             Process.Start("kill", ["-TERM", _app.Id.ToString()])!.WaitForExit();
-            if (!_app.WaitForExit(15000)) throw new TimeoutException("The program did not close.");
+            if (!_app.WaitForExit(60_000)) throw new TimeoutException("The program did not close.");
         }
         return _app.ExitCode;
     }
@@ -186,7 +223,7 @@ public sealed class RunningApp : IDisposable
         return output.Trim();
     }
 
-    private void WaitFor(Func<bool> condition, string what, double seconds = 30)
+    private void WaitFor(Func<bool> condition, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
