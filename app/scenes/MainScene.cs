@@ -34,9 +34,10 @@ public static partial class MainScene
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
-        var panels = Ui.Fill(canvas, "panels", new UiInsets(24, StripHeight + 14, 24, KeyboardHeight + 14));
-        var hint = Ui.Fill(panels, "idle_hint");
-        BuildIdleHint(hint);
+        var panelArea = new UiInsets(24, StripHeight + 14, 24, KeyboardHeight + 14);
+        BuildIdleHint(Ui.Fill(canvas, "idle_hint", panelArea));
+        // The three panels are the container's only children, so the one the switcher puts at position 2 is drawn in front.
+        var panels = Ui.Fill(canvas, "panels", panelArea);
         var panelRecords = BuildPanel(panels, "records_panel");
         var panelChords = BuildPanel(panels, "panelChords");
         var panelMidies = BuildPanel(panels, "panelMidies");
@@ -46,6 +47,7 @@ public static partial class MainScene
         new SceneObject("DateTimeUTCRequestManager").AddComponent<WorldTime.DateTimeUTCRequestManager>();
 
         var strip = BuildTopStrip(canvas);
+        BuildOctaveRange(strip);
         var overlay = Ui.Fill(canvas, "overlay");
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
@@ -70,6 +72,7 @@ public static partial class MainScene
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        BuildSongNotice(strip, songs.Midi, switcher);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
