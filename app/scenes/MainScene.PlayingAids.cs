@@ -17,7 +17,7 @@ public static partial class MainScene
         var top = new Vector2(0, 1);
 
         var device = Ui.Box(group, "midi_status", top, top, new(0, 0), new(112, 26));
-        var deviceLabel = Ui.AddLabel(device, "[midi_none]", Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
+        var deviceLabel = Ui.AddLabel(device, string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var note = Ui.Box(group, "midi_note", new(1, 1), new(1, 1), new(0, 0), new(58, 26));
         var noteLabel = Ui.AddLabel(note, string.Empty, Theme.SmallSize - 4, Theme.Accent, TextAlignment.Right, bold: true);
 

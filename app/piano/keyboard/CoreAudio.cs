@@ -44,6 +44,13 @@ public sealed class CoreAudio : Component
     /// </summary>
     public const float NoteVolume = 0.42f;
 
+    /// <summary>
+    /// The volume of a note struck with <paramref name="velocity"/>: the computer keyboard's medium strength
+    /// plays at <see cref="NoteVolume"/>, a harder strike louder (up to full scale), a softer one quieter.
+    /// </summary>
+    public static float NoteGain(int velocity) =>
+        Math.Min(1f, NoteVolume * VelocityCurve.Gain(velocity) / VelocityCurve.Gain(VelocityCurve.Medium));
+
     public string[] name_effects = [.. EffectNames.All];
 
     public string[] name_notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
@@ -207,8 +214,7 @@ public sealed class CoreAudio : Component
         var note = new SceneObject("note", _player);
         var source = note.AddComponent<AudioSource>();
         source.Clip = clip;
-        // Headroom for chords, shaped by how hard the key was struck.
-        source.Volume = NoteVolume * VelocityCurve.Gain(velocity);
+        source.Volume = NoteGain(velocity);
         source.Play();
         SceneObject.Destroy(note, clip.Length);
 

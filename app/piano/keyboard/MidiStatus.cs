@@ -16,6 +16,8 @@ public sealed class MidiStatus : Component
     {
         MidiIn.InputsChanged += ShowInputs;
         player.NotePlayed += ShowNote;
+        // "none" is in the display language, so a change of language rewrites it.
+        LanguagePreference.Changed += ShowInputs;
         ShowInputs();
     }
 
@@ -23,6 +25,7 @@ public sealed class MidiStatus : Component
     {
         MidiIn.InputsChanged -= ShowInputs;
         player.NotePlayed -= ShowNote;
+        LanguagePreference.Changed -= ShowInputs;
     }
 
     /// <summary>"MIDI: none", "MIDI: Keystation", or with more inputs "MIDI: Keystation +1".</summary>

@@ -28,6 +28,6 @@ public static class MidiStory
         var clip = Pianola.Engine.Objects.SceneObject.FindComponent<CoreAudio>()!.pianoClips[slot]!;
         Span<float> first = stackalloc float[clip.Channels];
         clip.GetData(first, 0);
-        return first[0] * CoreAudio.NoteVolume * Pianola.Engine.Audio.VelocityCurve.Gain(velocity);
+        return first[0] * CoreAudio.NoteGain(velocity);
     }
 }

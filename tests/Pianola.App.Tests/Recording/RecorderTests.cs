@@ -47,12 +47,12 @@ public class RecorderTests
         // alone, then the first two, then all three.
         var wav = WavFile.Read(Path.Combine(device.DataFolder, file));
         var levels = wav.Samples.Distinct().ToArray();
-        var tapGain = Pianola.Engine.Audio.VelocityCurve.Gain((int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f));
+        var tapGain = CoreAudio.NoteGain((int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f));
         var sum = 0f;
         foreach (var (effect, slot) in played)
         {
             // The stand-in files hold the level as 16-bit samples.
-            sum += Pianola.Formats.PcmConverter.Quantise((effect * 48 + slot + 1) / 1000f) / 32768f * tapGain * CoreAudio.NoteVolume;
+            sum += Pianola.Formats.PcmConverter.Quantise((effect * 48 + slot + 1) / 1000f) / 32768f * tapGain;
             var expected = (int)(sum * 32767f);
             Assert.Contains(levels, level => Math.Abs(level - expected) <= 2);
         }
