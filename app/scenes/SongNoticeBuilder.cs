@@ -20,7 +20,7 @@ public static partial class MainScene
             n.notice = button.Object;
             n.caption = caption;
             n.replaces = strip.Strip.Children.FirstOrDefault(c => c.Name == "tagline");
-            n.format = UserTexts.StopSong;
+            n.formatKey = UserTexts.StopSong;
         });
         button.OnClick.AddListener(notice.Stop);
         button.Object.SetActive(false);

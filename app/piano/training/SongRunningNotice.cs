@@ -20,8 +20,11 @@ public sealed class SongRunningNotice : Component
     /// <summary>What the notice takes the place of while it shows.</summary>
     public SceneObject? replaces;
 
-    /// <summary>The caption, with {0} for the song's title.</summary>
-    public string format = "{0}";
+    /// <summary>The localisation key of the caption, whose text has {0} for the song's title.</summary>
+    public string formatKey = string.Empty;
+
+    private int _shownSong = -1;
+    private DeviceLanguage _shownLanguage;
 
     /// <summary>The song being loaded or guided, −1 for none.</summary>
     public int RunningSong =>
@@ -33,8 +36,13 @@ public sealed class SongRunningNotice : Component
     {
         var song = RunningSong;
         var show = song >= 0 && !panels.GetBool("boolMid");
-        if (show && song < Exg.ListOfMidiFile.Count)
-            caption.Text = string.Format(CultureInfo.InvariantCulture, format, Exg.ListOfMidiFile[song]);
+        // Written only when the song or the language changes, so a frame costs no new text.
+        if (show && song < Exg.ListOfMidiFile.Count && (song != _shownSong || LanguagePreference.Shown != _shownLanguage))
+        {
+            _shownSong = song;
+            _shownLanguage = LanguagePreference.Shown;
+            caption.Text = string.Format(CultureInfo.InvariantCulture, Localizator.GetString(formatKey), Exg.ListOfMidiFile[song]);
+        }
         if (show != notice.ActiveSelf) Show(show);
     }
 
