@@ -136,7 +136,7 @@ public static partial class Localizator
 
     /// <summary>The language the device reports, or the one the user chose in the app, which stands for it.</summary>
     public static DeviceLanguage DeviceLanguageNow() =>
-        LanguagePreference.Chosen ?? (DeviceLanguage)(int)DeviceLocale.Language;
+        LanguagePreference.Chosen ?? DeviceLocale.Language;
 
     /// <summary>The device language with both Chinese variants taken as Chinese.</summary>
     public static DeviceLanguage SafeLanguage(DeviceLanguage language) =>
