@@ -47,6 +47,7 @@ public static partial class MainScene
 
         var strip = BuildTopStrip(canvas);
         var overlay = Ui.Fill(canvas, "overlay");
+        BuildSdkScreens(strip.Strip, overlay);
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
         {
