@@ -25,11 +25,11 @@ public static partial class MainScene
         var panel = Ui.Box(overlay, "about_panel", Centre, Centre, Vector2.Zero, new(720, 640));
         Ui.AddImage(panel, Theme.PanelFace, UiColor.White, sliced: true);
         Ui.AddLabel(Ui.Box(panel, "about_title", new(0.5f, 1), new(0.5f, 1), new(0, -24), new(640, 60)), "[about_title]", Theme.HeadingSize, Theme.Text, bold: true);
-        var privacy = LinkButton(panel, "btn_privacy", "[about_privacy]", -120);
+        var privacy = LinkButton(panel, "btn_about_privacy", "[about_privacy]", -120);
         privacy.Object.AddComponent<TermsButton>(t => t.term = Terms.PrivacyPolicy);
-        var terms = LinkButton(panel, "btn_terms", "[about_terms]", -210);
+        var terms = LinkButton(panel, "btn_about_terms", "[about_terms]", -210);
         terms.Object.AddComponent<TermsButton>(t => t.term = Terms.TermsOfUse);
-        var support = LinkButton(panel, "btn_support", "[about_support]", -300);
+        var support = LinkButton(panel, "btn_about_support", "[about_support]", -300);
         var mail = support.Object.AddComponent<SupportEmailCall>();
         support.OnClick.AddListener(mail.SendEmail);
         // Left empty here: the reward example's button is placed into it by its own builder.
