@@ -39,6 +39,10 @@ public sealed class RunningApp : IDisposable
             info.Environment["LD_LIBRARY_PATH"] = noAlsa;
             info.Environment.Remove("XDG_RUNTIME_DIR");
         }
+        // A user who has answered the consent question already: the first-start window would lie over
+        // everything these stories click.
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(Path.Combine(DataFolder, "consent.json"), """{"base_accepted_utc":"2026-01-01T00:00:00.0000000Z"}""");
         foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1280x720", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
             info.ArgumentList.Add(arg);
         foreach (var arg in extraArgs) info.ArgumentList.Add(arg);

@@ -10,7 +10,7 @@ namespace GDPRController;
 public sealed class SupportEmailCall : Pianola.Engine.Objects.Component
 {
     public const string SettingKey = "support_email";
-    public const string DefaultAddress = "support@pianola.app";
+    public const string DefaultAddress = "support@pianola.example";
 
     public void SendEmail() => SystemUrlHandler.Open(Link(Address()));
 
