@@ -49,6 +49,7 @@ public static partial class MainScene
         var strip = BuildTopStrip(canvas);
         BuildOctaveRange(strip);
         var overlay = Ui.Fill(canvas, "overlay");
+        var sdkScreens = BuildSdkScreens(strip.Strip, overlay);
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
         {
@@ -76,7 +77,7 @@ public static partial class MainScene
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

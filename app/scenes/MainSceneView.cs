@@ -13,4 +13,5 @@ public sealed record MainSceneView(
     SongsPanelView Songs,
     RecorderControlsView Recorder,
     core_panel Panels,
-    PlayingAidsView PlayingAids);
+    PlayingAidsView PlayingAids,
+    SdkScreensView SdkScreens);

@@ -1,11 +1,22 @@
 using Pianola.Plugins.Analytics;
+using Pianola.Plugins.Consent;
+using Pianola.Plugins.InternetCheck;
 
 namespace Pianola.Plugins;
 
 /// <summary>The stand-ins registered for one run; disposing stops their threads and closes their files.</summary>
-public sealed class InstalledPlugins(AnalyticsPlugin analytics) : IDisposable
+public sealed class InstalledPlugins(AnalyticsPlugin analytics, InternetCheckPlugin internetCheck, ConsentPlugin consent) : IDisposable
 {
     public AnalyticsPlugin Analytics { get; } = analytics;
 
-    public void Dispose() => Analytics.Dispose();
+    public InternetCheckPlugin InternetCheck { get; } = internetCheck;
+
+    public ConsentPlugin Consent { get; } = consent;
+
+    public void Dispose()
+    {
+        Consent.Dispose();
+        InternetCheck.Dispose();
+        Analytics.Dispose();
+    }
 }

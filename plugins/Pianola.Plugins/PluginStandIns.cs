@@ -1,5 +1,7 @@
 using Pianola.Engine.Platform;
 using Pianola.Plugins.Analytics;
+using Pianola.Plugins.Consent;
+using Pianola.Plugins.InternetCheck;
 
 namespace Pianola.Plugins;
 
@@ -13,5 +15,8 @@ public static class PluginStandIns
     /// Registers every stand-in with the current run, writing into its persistent data folder. The run's
     /// host keeps the result and disposes it at shut-down, which stops the plug-ins' threads.
     /// </summary>
-    public static InstalledPlugins RegisterAll() => new(AnalyticsPlugin.Register(Path.Combine(DataFolders.PersistentData, AnalyticsPlugin.DatabaseFileName)));
+    public static InstalledPlugins RegisterAll() => new(
+        AnalyticsPlugin.Register(Path.Combine(DataFolders.PersistentData, AnalyticsPlugin.DatabaseFileName)),
+        InternetCheckPlugin.Register(),
+        ConsentPlugin.Register(Path.Combine(DataFolders.PersistentData, ConsentPlugin.FileName)));
 }

@@ -58,6 +58,7 @@ public sealed class ConfigServiceHost : IAsyncDisposable
         app.MapPost(ConfigEndpoint.Route, (HttpContext context) => config.HandleAsync(context, stopping));
         app.MapGet(WorldClockEndpoint.Route, (HttpContext context, string zone) => clock.HandleAsync(context, zone, stopping));
         app.MapGet(CheckPageEndpoint.Route, (HttpContext context) => check.HandleAsync(context, stopping));
+        foreach (var page in PolicyPagesEndpoint.Pages.Keys) app.MapGet(page, (HttpContext context) => PolicyPagesEndpoint.HandleAsync(context, page));
 
         try
         {

@@ -21,7 +21,13 @@ public sealed class RunningApp : IDisposable
     /// Open a real audio device on miniaudio's null backend (ALSA made unloadable, no sound server), so the
     /// device callback path runs at real-time pace on a machine without a sound card.
     /// </param>
-    public RunningApp(bool nullAudioDevice, params string[] extraArgs)
+    public RunningApp(bool nullAudioDevice, params string[] extraArgs) : this(nullAudioDevice, answeredConsent: true, extraArgs) { }
+
+    /// <param name="answeredConsent">
+    /// Start as a user who has answered the consent question already; otherwise the first-start policy
+    /// window lies over everything a story clicks.
+    /// </param>
+    public RunningApp(bool nullAudioDevice, bool answeredConsent, params string[] extraArgs)
     {
         Folder = Directory.CreateTempSubdirectory("pianola-e2e-").FullName;
         var info = new ProcessStartInfo(ProgramPath)
@@ -39,6 +45,8 @@ public sealed class RunningApp : IDisposable
             info.Environment["LD_LIBRARY_PATH"] = noAlsa;
             info.Environment.Remove("XDG_RUNTIME_DIR");
         }
+        Directory.CreateDirectory(DataFolder);
+        if (answeredConsent) File.WriteAllText(Path.Combine(DataFolder, "consent.json"), """{"base_accepted_utc":"2026-01-01T00:00:00.0000000Z"}""");
         foreach (var arg in new[] { "--data-dir", DataFolder, "--window", "1280x720", "--dump-layout", LayoutPath, "--screenshot", ScreenshotPath, "--tee-audio", AudioPath })
             info.ArgumentList.Add(arg);
         foreach (var arg in extraArgs) info.ArgumentList.Add(arg);
@@ -242,7 +250,7 @@ public sealed class RunningApp : IDisposable
         return output.Trim();
     }
 
-    private void WaitFor(Func<bool> condition, string what, double seconds = 60)
+    public void WaitFor(Func<bool> condition, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -24,6 +24,8 @@ public sealed class QuorResourcesManager : Component
     public static readonly IReadOnlyList<ModuleMarker> Markers =
     [
         new(ConsoleMarker, "ZelLogger", "Zel Logger", m => m.enableZelLogger, o => o.AddComponent<ZelLoggerConsole>()),
+        new("Internet", ZelNetworkReachability.Internet.ZELNETWORKREACHABILITY, "ZelNetwork Reachability", m => m.enableInternetChecking, o => o.AddComponent<ZelNetworkReachability.Internet>()),
+        new("Policy", GDPRController.Policy.GDPRCONTROLLER, "GDPR Controller", m => m.enableGDPRController, o => o.AddComponent<GDPRController.Policy>()),
         new("EventManager", "AnalyticsManager", "Analytics Manager", m => m.enableAnalyticsManager, o => o.AddComponent<EventManager>()),
         new("HLXconfigsHandler", HLXconfigsHandler.ObjectName, "Helm Deck", m => m.enableHelmDeck, o => o.AddComponent<HLXconfigsHandler>()),
     ];

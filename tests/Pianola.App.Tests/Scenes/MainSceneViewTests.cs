@@ -56,6 +56,8 @@ public class MainSceneViewTests
         { "Canvas/panels/panelMidies", v => v.Songs.Panel },
         { SongsScene.Panel + "songs_scroll", v => v.Songs.Scroll.Object },
         { SongsScene.List.TrimEnd('/'), v => v.Songs.List },
+        { "Canvas/upheadpanels/btn_about", v => v.SdkScreens.About.Open.Object },
+        { "no_connection_alert", v => v.SdkScreens.Alert },
     };
 
     [Theory]

@@ -34,6 +34,9 @@ internal sealed class StartupRig : IDisposable
 
     public HeadlessHost Host => App.Host;
 
+    /// <summary>The rig's folders and the addresses handed to the URL handler.</summary>
+    public ServicesSandbox Sandbox => _sandbox;
+
     public static string AppConfig(string serviceAddress, string buildType, string options) => $$"""
         { "acs": { "main_acs_domain": "{{serviceAddress}}", "reserve_acs_domain": "{{serviceAddress}}", "options": {{options}} },
           "build_params": { "build_type": "{{buildType}}", "inner_id": "pianola-test", "available_languages": ["EN", "DE"] } }
