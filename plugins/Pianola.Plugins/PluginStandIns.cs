@@ -1,4 +1,5 @@
 using Pianola.Engine.Platform;
+using Pianola.Plugins.Ads;
 using Pianola.Plugins.Analytics;
 
 namespace Pianola.Plugins;
@@ -13,5 +14,6 @@ public static class PluginStandIns
     /// Registers every stand-in with the current run, writing into its persistent data folder. The run's
     /// host keeps the result and disposes it at shut-down, which stops the plug-ins' threads.
     /// </summary>
-    public static InstalledPlugins RegisterAll() => new(AnalyticsPlugin.Register(Path.Combine(DataFolders.PersistentData, AnalyticsPlugin.DatabaseFileName)));
+    public static InstalledPlugins RegisterAll() =>
+        new(AnalyticsPlugin.Register(Path.Combine(DataFolders.PersistentData, AnalyticsPlugin.DatabaseFileName)), AdsPlugin.Register());
 }

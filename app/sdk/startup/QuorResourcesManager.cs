@@ -25,6 +25,7 @@ public sealed class QuorResourcesManager : Component
     [
         new(ConsoleMarker, "ZelLogger", "Zel Logger", m => m.enableZelLogger, o => o.AddComponent<ZelLoggerConsole>()),
         new("EventManager", "AnalyticsManager", "Analytics Manager", m => m.enableAnalyticsManager, o => o.AddComponent<EventManager>()),
+        new("Manager", ZelManager.Manager.ZELMANAGER, "Zel Manager", m => m.enableZelManager, o => o.AddComponent<ZelManager.Manager>()),
         new("HLXconfigsHandler", HLXconfigsHandler.ObjectName, "Helm Deck", m => m.enableHelmDeck, o => o.AddComponent<HLXconfigsHandler>()),
     ];
 
