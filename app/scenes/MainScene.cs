@@ -17,7 +17,10 @@ public static partial class MainScene
     public const float StripHeight = 132f;
 
     /// <summary>Height of the keyboard panel in canvas units.</summary>
-    public const float KeyboardHeight = 560f;
+    public const float KeyboardHeight = 480f;
+
+    /// <summary>Where the keyboard's top edge sits: above the banner strip.</summary>
+    public const float KeyboardTop = BannerHeight + KeyboardHeight;
 
     public static SceneDefinition Definition => new(Name, Build);
 
@@ -34,7 +37,7 @@ public static partial class MainScene
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
-        var panels = Ui.Fill(canvas, "panels", new UiInsets(24, StripHeight + 14, 24, KeyboardHeight + 14));
+        var panels = Ui.Fill(canvas, "panels", new UiInsets(24, StripHeight + 14, 24, KeyboardTop + 14));
         var hint = Ui.Fill(panels, "idle_hint");
         BuildIdleHint(hint);
         var panelRecords = BuildPanel(panels, "records_panel");
@@ -42,11 +45,13 @@ public static partial class MainScene
         var panelMidies = BuildPanel(panels, "panelMidies");
 
         var keys = BuildKeyboard(canvas);
+        var banner = BuildBottomBanner(canvas);
         new SceneObject("player_main");
         new SceneObject("DateTimeUTCRequestManager").AddComponent<WorldTime.DateTimeUTCRequestManager>();
 
         var strip = BuildTopStrip(canvas);
         var overlay = Ui.Fill(canvas, "overlay");
+        var reward = BuildRewardExample(Ui.Box(hint, "reward_slot", new(0, 0), new(0, 0), new(8, 4), new(560, 56)));
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
         {
@@ -70,10 +75,12 @@ public static partial class MainScene
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        HideBannerWhileOpen(panelMidies, switcher, "boolMid");
+        BuildBlockOverlay(overlay);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, banner, reward);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

@@ -13,4 +13,6 @@ public sealed record MainSceneView(
     SongsPanelView Songs,
     RecorderControlsView Recorder,
     core_panel Panels,
-    PlayingAidsView PlayingAids);
+    PlayingAidsView PlayingAids,
+    Pianola.App.UI.HouseBannerView Banner,
+    ExampleReward Reward);
