@@ -1,5 +1,6 @@
 using System.Reflection;
 using Pianola.Desktop.App;
+using Pianola.Engine.Platform;
 
 var options = CommandLine.Parse(args, out var error);
 if (options is null)
@@ -11,6 +12,7 @@ if (options is null)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine($"Preferences, recordings and the log are kept in {DataFolders.DefaultPersistentDataFolder} unless --data-dir names another folder.");
     return 0;
 }
 if (options.Version)

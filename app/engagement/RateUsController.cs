@@ -46,13 +46,18 @@ public sealed class RateUsController : Component
         }
     }
 
-    /// <summary>Never prompted, or the last prompt was more than <see cref="datePeriod"/> ago.</summary>
+    /// <summary>
+    /// Never prompted, or the last prompt was more than <see cref="datePeriod"/> ago. The date is kept as
+    /// the device culture's short date text; one the culture cannot read back is a <see cref="FormatException"/>.
+    /// </summary>
     public bool IsDue()
     {
-        var never = DateTime.MinValue.ToShortDateString();
+        var culture = CultureInfo.CurrentCulture;
+        var never = ShortDateText.Never(culture);
         var stored = Context.Preferences.GetString(DATE_KEY, never);
         if (stored == never) return true;
-        var last = DateTime.Parse(stored, CultureInfo.CurrentCulture);
+        if (!ShortDateText.TryParse(stored, culture, out var last))
+            throw new FormatException($"\"{stored}\" is no date in the culture {culture.Name}.");
         return Today - last > datePeriod;
     }
 
@@ -64,7 +69,7 @@ public sealed class RateUsController : Component
             trigger.ResetTrigger();
             trigger.Object.SetActive(false);
         }
-        Context.Preferences.SetString(DATE_KEY, Today.ToShortDateString());
+        Context.Preferences.SetString(DATE_KEY, ShortDateText.Format(Today, CultureInfo.CurrentCulture));
         Context.Preferences.Save();
     }
 

@@ -114,16 +114,9 @@ public static partial class MainScene
         var aiSwitch = view.AiSwitch;
         aiSwitch.OnClick.AddListener(() =>
         {
+            // The switch sets the mode only: a suggestion (and its count) comes with the next pick the user makes.
             chords.SetIsAI(!chords.isAI);
-            if (chords.isAI)
-            {
-                // A chord already picked gets its suggestion now rather than on the next pick.
-                if (chords.SelectedChordId >= 0 && CoreAudio.typePlaying == 1) chords.UseAI(chords.SelectedChordId);
-            }
-            else
-            {
-                chords.ResetNumbersChords();
-            }
+            if (!chords.isAI) chords.ResetNumbersChords();
             suggestion.Refresh();
             var on = chords.isAI;
             aiSwitch.GetComponent<Image>()!.Sprite = on ? Theme.ButtonFaceActive : Theme.ButtonFace;

@@ -25,8 +25,11 @@ public static partial class MainScene
                 var group = panel.GetComponent<CanvasGroup>()!;
                 group.Alpha = 0f;
                 animator.BindBool(parameter, group, 0f, 1f, 0.25f);
+                // A closed panel lets the pointer through, wherever the window's shape leaves it lying.
+                animator.BindBool(parameter, _ => group.BlocksRaycasts = animator.GetBool(parameter), 0.01f);
             }
         });
+        obj.AddComponent<CloseOpenPanelOnEscape>();
         return obj.AddComponent<core_panel>(switcher =>
         {
             switcher.panelRecords = records;

@@ -17,12 +17,12 @@ public static partial class MainScene
         var top = new Vector2(0, 1);
 
         var device = Ui.Box(group, "midi_status", top, top, new(0, 0), new(112, 26));
-        var deviceLabel = Ui.AddLabel(device, "MIDI: none", Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
+        var deviceLabel = Ui.AddLabel(device, string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var note = Ui.Box(group, "midi_note", new(1, 1), new(1, 1), new(0, 0), new(58, 26));
         var noteLabel = Ui.AddLabel(note, string.Empty, Theme.SmallSize - 4, Theme.Accent, TextAlignment.Right, bold: true);
 
         var toggle = Ui.Button(group, "btn_metronome", MidLeft, MidLeft, new(0, 0), new(66, 42));
-        var toggleCaption = Ui.Caption(toggle, "Click", Theme.SmallSize - 2, left: 4);
+        var toggleCaption = Ui.Caption(toggle, "[strip_metronome]", Theme.SmallSize - 2, left: 4);
         var down = Ui.Button(group, "btn_tempo_down", MidLeft, MidLeft, new(70, 0), new(30, 42), icon: Theme.Minus);
         var tempo = Ui.Box(group, "metronome_tempo", MidLeft, MidLeft, new(100, 0), new(40, 42));
         var tempoLabel = Ui.AddLabel(tempo, string.Empty, Theme.SmallSize - 2, Theme.Text, bold: true);
@@ -32,7 +32,7 @@ public static partial class MainScene
         var metre = Ui.Button(group, "btn_metre", bottom, bottom, new(0, 0), new(70, 34));
         var metreLabel = Ui.Caption(metre, string.Empty, Theme.SmallSize - 4, left: 4);
         var dampers = Ui.Button(group, "btn_dampers", new(1, 0), new(1, 0), new(0, 0), new(96, 34));
-        var dampersCaption = Ui.Caption(dampers, "Dampers", Theme.SmallSize - 4, left: 4);
+        var dampersCaption = Ui.Caption(dampers, "[strip_dampers]", Theme.SmallSize - 4, left: 4);
 
         var midi = group.AddComponent<MidiKeyboardPlayer>(p => p.keyboard = keyboard);
         var status = group.AddComponent<MidiStatus>(s =>

@@ -37,9 +37,11 @@ public static partial class MainScene
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
-        var panels = Ui.Fill(canvas, "panels", new UiInsets(24, StripHeight + 14, 24, KeyboardTop + 14));
-        var hint = Ui.Fill(panels, "idle_hint");
+        var panelArea = new UiInsets(24, StripHeight + 14, 24, KeyboardTop + 14);
+        var hint = Ui.Fill(canvas, "idle_hint", panelArea);
         BuildIdleHint(hint);
+        // The three panels are the container's only children, so the one the switcher puts at position 2 is drawn in front.
+        var panels = Ui.Fill(canvas, "panels", panelArea);
         var panelRecords = BuildPanel(panels, "records_panel");
         var panelChords = BuildPanel(panels, "panelChords");
         var panelMidies = BuildPanel(panels, "panelMidies");
@@ -50,6 +52,7 @@ public static partial class MainScene
         new SceneObject("DateTimeUTCRequestManager").AddComponent<WorldTime.DateTimeUTCRequestManager>();
 
         var strip = BuildTopStrip(canvas);
+        BuildOctaveRange(strip);
         var overlay = Ui.Fill(canvas, "overlay");
         var reward = BuildRewardExample(Ui.Box(hint, "reward_slot", new(0, 0), new(0, 0), new(8, 4), new(560, 56)));
 
@@ -75,6 +78,7 @@ public static partial class MainScene
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        BuildSongNotice(strip, songs.Midi, switcher);
         HideBannerWhileOpen(panelMidies, switcher, "boolMid");
         BuildBlockOverlay(overlay);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);

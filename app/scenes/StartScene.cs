@@ -38,7 +38,7 @@ public static class StartScene
 
         var centre = new Vector2(0.5f, 0.5f);
         Ui.AddLabel(Ui.Box(canvas, "start_title", centre, centre, new Vector2(0, 90), new Vector2(1200, 170)), "Pianola", 128, Theme.Text, bold: true);
-        Ui.AddLabel(Ui.Box(canvas, "start_caption", centre, centre, new Vector2(0, -30), new Vector2(1200, 60)), "Starting", 40, Theme.TextMuted);
+        Ui.AddLabel(Ui.Box(canvas, "start_caption", centre, centre, new Vector2(0, -30), new Vector2(1200, 60)), "[start_loading]", 40, Theme.TextMuted);
 
         var sign = Ui.Box(canvas, "start_sign", centre, centre, new Vector2(0, -120), new Vector2(180, 40));
         var dots = new Image[3];

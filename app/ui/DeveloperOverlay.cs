@@ -51,6 +51,7 @@ public sealed class DeveloperOverlay : Component
     private int _recentCount;
     private bool _recentChanged;
     private bool _paused;
+    private int _passes;
     private int _timed;
     private int _nextFrame;
     private float _sinceTiming = TimingRefreshSeconds;
@@ -126,7 +127,13 @@ public sealed class DeveloperOverlay : Component
         RefreshPiano();
     }
 
-    protected override void OnImmediateGui() => _rect = Gui.Window(WindowId, _rect, Title, _drawContent);
+    protected override void OnImmediateGui()
+    {
+        _rect = Gui.Window(WindowId, _rect, Title, _drawContent);
+        // Scripts that drive the window wait for this before they click into it. ImGui places a new window
+        // on its first pass, lays it out on the second and hit-tests what it drew from the third on.
+        if (_passes < 3 && ++_passes == 3) Context.Log.Info("Developer overlay shown.");
+    }
 
     private void DrawContent(int id)
     {

@@ -5,6 +5,7 @@ using Pianola.App.Scenes;
 using Pianola.Desktop.Audio;
 using Pianola.Desktop.ImGuiSupport;
 using Pianola.Desktop.Input;
+using Pianola.Desktop.Platform;
 using Pianola.Desktop.Rendering;
 using Pianola.Desktop.Text;
 using Pianola.Engine.Audio;
@@ -33,12 +34,18 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     private static readonly TimeSpan MidiDevicePollInterval = TimeSpan.FromSeconds(1);
 
+    /// <summary>Below this the labels get too small to read; window managers are asked to hold the window to it.</summary>
+    private const int MinWindowWidth = 640;
+    private const int MinWindowHeight = 400;
+
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
     private PointerSystem _pointer = null!;
     private ImGuiController _imgui = null!;
     private UiRenderer _renderer = null!;
+    private ScreenSaverInhibitor _screenSaver = null!;
     private int _frame;
+    private bool _keyboardTaken;
     private bool _lastFrame;
 
     public int Run()
@@ -56,6 +63,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             LoadScenes(0, StartScene.BuildList);
             RunFrames();
             Loop.Quit();
+            _screenSaver.Release();
             Log.Info("Frame statistics: " + _statistics.Summary());
             if (AudioSystem.Current is { } audio) Log.Info("Audio output: " + audio.Mixer.Periods.Summary() + ".");
             if (Application.ExitCode == 0) return 0;
@@ -89,6 +97,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         Own(PluginStandIns.RegisterAll());
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
         OpenWindow();
+        _screenSaver = Own(new ScreenSaverInhibitor());
         // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
         // so preferences are saved and files finished.
         Own(PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -130,11 +139,11 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         CheckDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Pianola");
+        Raylib.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), "Pianola");
         Own(new WindowLifetime());
         if (!Raylib.IsWindowReady()) throw new StartFailure(StartFailure.NoDisplay, "Pianola could not open its window (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
     }
 
     /// <summary>The X server must answer, and the window must fit on its screen.</summary>
@@ -188,6 +197,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         inputs.ConnectedChanged += MidiIn.InputsSink;
         inputs.Start(MidiDevicePollInterval);
         if (inputs.Connected.Count == 0) Log.Info("MIDI: no input connected.");
+
+        MouseButtonEvents.Listen();
+        if (!MouseButtonEvents.Listening) Log.Warning("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
     }
 
     protected override void InitAudio()
@@ -221,13 +233,24 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
             _statistics.BeginWork();
+            _screenSaver.Apply(Screen.SleepTimeout == ScreenSleep.Never);
             UpdateScreenSize();
             var scale = new Vector2(
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),
                 (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
             _input.Poll(scale, _imgui.WantsMouse, _imgui.WantsKeyboard);
+            ReportKeyboardOwner();
             Step();
         }
+    }
+
+    /// <summary>In developer runs, says when a text field takes the keyboard from the piano and gives it back.</summary>
+    private void ReportKeyboardOwner()
+    {
+        var taken = _imgui.WantsKeyboard;
+        if (taken == _keyboardTaken) return;
+        _keyboardTaken = taken;
+        if (options.Dev) Log.Info(taken ? "Keyboard taken by a text field." : "Keyboard back to the piano.");
     }
 
     protected override void Draw()
@@ -251,9 +274,20 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     private static void UpdateScreenSize()
     {
+        KeepMinimumSize();
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         if (width > 0 && height > 0 && (width != Screen.Width || height != Screen.Height)) Screen.SetSize(width, height);
+    }
+
+    /// <summary>Where no window manager honours the size hints (or one ignores them), the window grows back itself.</summary>
+    private static void KeepMinimumSize()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (Raylib.IsWindowMinimized() || width <= 0 || height <= 0 || (width >= MinWindowWidth && height >= MinWindowHeight)) return;
+        Raylib.SetWindowSize(Math.Max(width, MinWindowWidth), Math.Max(height, MinWindowHeight));
+        Log.Info($"Window kept at its minimum size {MinWindowWidth}x{MinWindowHeight}.");
     }
 
     private static void SaveScreenshot(string path)

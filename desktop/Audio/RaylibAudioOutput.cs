@@ -26,7 +26,11 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     public RaylibAudioOutput(AudioSystem audio)
     {
         _mixer = audio.Mixer;
+        AlsaErrorSilencer.Install();
+        // raylib's own warning for a missing device says what the line below says; the app's line is the one kept.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _device = Raylib.IsAudioDeviceReady();
         if (_device)
         {

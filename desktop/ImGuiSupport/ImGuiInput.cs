@@ -1,13 +1,14 @@
 using System.Numerics;
 using ImGuiNET;
+using Pianola.Desktop.Input;
 using Raylib_cs;
 
 namespace Pianola.Desktop.ImGuiSupport;
 
 /// <summary>
 /// Feeds one frame of raylib input to ImGui as events. Presses and releases are sent as they
-/// happen, so a click whose press and release land in one frame still reaches ImGui (its event
-/// queue spreads them over frames).
+/// happen (the primary button's from <see cref="MouseButtonEvents"/>, so a click whose press and
+/// release land in one frame still reaches ImGui, whose event queue spreads them over frames).
 /// </summary>
 internal sealed class ImGuiInput
 {
@@ -35,8 +36,19 @@ internal sealed class ImGuiInput
     private static void FeedMouse(ImGuiIOPtr io)
     {
         var position = Raylib.GetMousePosition();
+        var first = 0;
+        if (MouseButtonEvents.Listening)
+        {
+            // Every press the window system reported, each where it happened, however short the click.
+            foreach (var (down, at) in MouseButtonEvents.ThisFrame)
+            {
+                io.AddMousePosEvent(at.X, at.Y);
+                io.AddMouseButtonEvent(0, down);
+            }
+            first = 1;
+        }
         io.AddMousePosEvent(position.X, position.Y);
-        for (var i = 0; i < Buttons.Length; i++)
+        for (var i = first; i < Buttons.Length; i++)
         {
             if (Raylib.IsMouseButtonPressed(Buttons[i]))
             {

@@ -5,7 +5,11 @@ using Raylib_cs;
 
 namespace Pianola.Desktop.Input;
 
-/// <summary>Turns raylib's mouse, wheel and keyboard state into the engine's pointer and keyboard reports, once a frame.</summary>
+/// <summary>
+/// Turns raylib's mouse, wheel and keyboard state into the engine's pointer and keyboard reports, once a
+/// frame. Button presses come from <see cref="MouseButtonEvents"/> where it listens, so none is lost
+/// however short; elsewhere from the button's state at each frame.
+/// </summary>
 public sealed class RaylibInput
 {
     private readonly HashSet<KeyboardKey> _held = [];
@@ -25,16 +29,16 @@ public sealed class RaylibInput
     public void Poll(Vector2 pixelScale, bool pointerTaken, bool keyboardTaken)
     {
         var mouse = Raylib.GetMousePosition() * pixelScale;
-        if (mouse != _lastMouse)
+        if (MouseButtonEvents.Listening)
         {
-            _lastMouse = mouse;
-            Pointer.PostMove(mouse);
+            foreach (var (down, at) in MouseButtonEvents.TakeFrame()) PostButton(down, at * pixelScale, pointerTaken);
         }
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_mouseDown && !pointerTaken) Pointer.PostDown(mouse);
-        // A release always goes through, so a press never stays stuck.
-        if (!down && _mouseDown) Pointer.PostUp(mouse);
-        _mouseDown = down && (_mouseDown || !pointerTaken);
+        else
+        {
+            var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (down != _mouseDown) PostButton(down, mouse, pointerTaken);
+        }
+        MoveTo(mouse);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && !pointerTaken) Pointer.PostScroll(mouse, wheel);
 
@@ -66,5 +70,28 @@ public sealed class RaylibInput
         {
             if (Rune.IsValid(c)) Keyboard.PostText(new Rune(c));
         }
+    }
+
+    /// <summary>A press or release where it happened; a release always goes through, so a press never stays stuck.</summary>
+    private void PostButton(bool down, Vector2 position, bool pointerTaken)
+    {
+        MoveTo(position);
+        if (down && !_mouseDown && !pointerTaken)
+        {
+            Pointer.PostDown(position);
+            _mouseDown = true;
+        }
+        else if (!down && _mouseDown)
+        {
+            Pointer.PostUp(position);
+            _mouseDown = false;
+        }
+    }
+
+    private void MoveTo(Vector2 position)
+    {
+        if (position == _lastMouse) return;
+        _lastMouse = position;
+        Pointer.PostMove(position);
     }
 }

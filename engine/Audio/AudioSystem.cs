@@ -16,9 +16,9 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
     private ClockedAudioPump? _pump;
     private bool _disposed;
 
-    public AudioSystem(int sampleRate = Mixer.DefaultSampleRate, int voiceCapacity = Mixer.DefaultVoiceCapacity)
+    public AudioSystem(int sampleRate = Mixer.DefaultSampleRate, int voiceCapacity = Mixer.DefaultVoiceCapacity, OutputLimiter? limiter = null)
     {
-        Mixer = new Mixer(sampleRate, voiceCapacity);
+        Mixer = new Mixer(sampleRate, voiceCapacity, limiter);
     }
 
     /// <summary>The running audio system, which audio sources play through; none before <see cref="Install"/>.</summary>
@@ -43,10 +43,10 @@ public sealed class AudioSystem : ILoopSystem, IDisposable
     /// Makes an audio system the current one, adds it to <paramref name="loop"/> and lets the resources load
     /// WAV files as clips.
     /// </summary>
-    public static AudioSystem Install(GameLoop loop, int sampleRate = Mixer.DefaultSampleRate)
+    public static AudioSystem Install(GameLoop loop, int sampleRate = Mixer.DefaultSampleRate, OutputLimiter? limiter = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        var system = new AudioSystem(sampleRate);
+        var system = new AudioSystem(sampleRate, limiter: limiter);
         loop.AddSystem(system);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
         var previous = loop.Context.Audio;

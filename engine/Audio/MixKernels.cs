@@ -32,42 +32,4 @@ internal static class MixKernels
         var done = vsrc.Length * Vector<float>.Count;
         AddScaledScalar(src[done..], dst[done..], gain);
     }
-
-    /// <summary>Below this level the output passes untouched.</summary>
-    public const float LimiterKnee = 0.9f;
-
-    /// <summary>
-    /// The last guard before the device and the capture listeners: the signal passes unchanged up to
-    /// ±<see cref="LimiterKnee"/>, and above it bends smoothly towards ±1 instead of being cut off, so a
-    /// loud chord saturates gently rather than crackling. The result never leaves [−1, 1].
-    /// </summary>
-    public static void Limit(Span<float> buffer, bool simd)
-    {
-        var done = 0;
-        if (simd)
-        {
-            var vectors = MemoryMarshal.Cast<float, Vector<float>>(buffer);
-            var knee = new Vector<float>(LimiterKnee);
-            for (var i = 0; i < vectors.Length; i++)
-            {
-                // Nearly every block stays under the knee; only the few loud vectors take the slow path.
-                if (Vector.GreaterThanAny(Vector.Abs(vectors[i]), knee)) Bend(buffer.Slice(i * Vector<float>.Count, Vector<float>.Count));
-            }
-            done = vectors.Length * Vector<float>.Count;
-        }
-        Bend(buffer[done..]);
-    }
-
-    private static void Bend(Span<float> samples)
-    {
-        const float room = 1f - LimiterKnee;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var x = samples[i];
-            var a = MathF.Abs(x);
-            if (a <= LimiterKnee) continue;
-            // tanh has slope 1 at the knee, so the bend starts without a kink, and it never reaches 1.
-            samples[i] = MathF.CopySign(LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room), x);
-        }
-    }
 }

@@ -12,8 +12,9 @@ namespace Pianola.Engine.Audio;
 /// </summary>
 /// <remarks>
 /// Volume changes and stops ramp linearly over <see cref="RampFrames"/> frames (2 ms at 48 kHz), never over
-/// more than the block they start in, so a volume of 0 is silent by the end of that block. Nothing is
-/// compressed or normalised: the sum goes out as it is, and only a final soft limiter above 0.9 keeps it within ±1.
+/// more than the block they start in, so a volume of 0 is silent by the end of that block. The sum then
+/// passes the output stage, a transparent look-ahead limiter (<see cref="OutputLimiter"/>) that keeps it within
+/// its threshold and delays it by the look-ahead.
 /// A clip at another sample rate is resampled by linear interpolation, which is plenty for clips made at
 /// the output rate and tolerable for the occasional 44.1 kHz file.
 /// </remarks>
@@ -49,7 +50,8 @@ public sealed class Mixer
     private long _renderedBlocks;
     private int _publishedVoiceCount;
 
-    public Mixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity)
+    /// <param name="limiter">The output stage; by default a look-ahead <see cref="OutputLimiter"/> with its usual settings.</param>
+    public Mixer(int sampleRate = DefaultSampleRate, int voiceCapacity = DefaultVoiceCapacity, OutputLimiter? limiter = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, AudioClip.MinSampleRate);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, AudioClip.MaxSampleRate);
@@ -67,6 +69,7 @@ public sealed class Mixer
         _freeCount = voiceCapacity;
         ReleaseFrames = (int)Math.Round(sampleRate * ReleaseSeconds);
         Metronome = new Metronome(sampleRate);
+        _limiter = limiter ?? new OutputLimiter(sampleRate);
     }
 
     /// <summary>Frames of the release of a damped note.</summary>
@@ -77,6 +80,14 @@ public sealed class Mixer
     /// copies of the output do not.
     /// </summary>
     public Metronome Metronome { get; }
+
+    private readonly OutputLimiter _limiter;
+
+    /// <summary>The output stage every block passes through last.</summary>
+    public OutputLimiter Limiter => _limiter;
+
+    /// <summary>Frames the output stage turned down so far.</summary>
+    public long LimitedFrames => _limiter.LimitedFrames;
 
     /// <summary>Output sample rate in Hz.</summary>
     public int SampleRate { get; }
@@ -214,7 +225,7 @@ public sealed class Mixer
         ApplyCommands(Math.Min(frames, RampFrames));
         interleavedStereo.Clear();
         if (!_pausedAll) MixVoices(interleavedStereo);
-        MixKernels.Limit(interleavedStereo, UseSimd);
+        _limiter.Process(interleavedStereo);
         PublishVoices();
         Interlocked.Add(ref _renderedFrames, frames);
         Interlocked.Increment(ref _renderedBlocks);

@@ -38,6 +38,9 @@ public static class DataFolders
         }
     }
 
+    /// <summary>Where the data folder is when nothing moves it (not created by asking).</summary>
+    public static string DefaultPersistentDataFolder => DefaultPersistentData(Environment.GetEnvironmentVariable);
+
     /// <summary>The command line (or a test) moves the data folder; null returns to the default.</summary>
     public static void SetPersistentData(string? folder)
     {

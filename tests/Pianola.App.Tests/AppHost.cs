@@ -8,9 +8,10 @@ public sealed class AppHost : IDisposable
 {
     private readonly List<LogMessage> _log = [];
 
-    public AppHost()
+    /// <param name="plainOutput">See <see cref="HeadlessHost(bool)"/>: for tests that read levels sample by sample.</param>
+    public AppHost(bool plainOutput = false)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(plainOutput);
         Log.MessageReceived += Capture;
     }
 
@@ -26,6 +27,12 @@ public sealed class AppHost : IDisposable
     public IReadOnlyList<LogMessage> Messages
     {
         get { lock (_log) return [.. _log]; }
+    }
+
+    /// <summary>The error and exception lines so far, in order.</summary>
+    public IReadOnlyList<string> ErrorLines
+    {
+        get { lock (_log) return _log.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text).ToArray(); }
     }
 
     private void Capture(LogMessage message)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Pianola.TestSupport;
 
 namespace Pianola.EndToEnd;
@@ -63,48 +62,27 @@ public class DeveloperOverlayWindowTests
     {
         using var app = new RunningApp("--dev");
         WaitForOverlay(app);
-        ClickAndSettle(app, 283, 489);
+        app.ClickAt(283, 489);
         WaitForLine(app, "Developer log cleared.");
         app.Screenshot();
         Assert.Equal(0, app.Close());
     }
 
-    private static List<string> Lines(RunningApp app)
-    {
-        lock (app.Output) return [.. app.Output];
-    }
+    private static List<string> Lines(RunningApp app) => app.Lines();
 
-    private static void WaitForLine(RunningApp app, string ending)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!Lines(app).Any(l => l.EndsWith(ending, StringComparison.Ordinal)))
-        {
-            if (watch.Elapsed.TotalSeconds > 30)
-                throw new TimeoutException($"The program never logged \"{ending}\":\n{string.Join('\n', Lines(app))}");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitForLine(RunningApp app, string ending) => app.WaitForLine(ending);
 
-    /// <summary>The overlay belongs to the piano scene, which follows the start scene; once it is up, a few frames draw the window.</summary>
-    private static void WaitForOverlay(RunningApp app)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!Lines(app).Any(l => l.Contains("Piano ready", StringComparison.Ordinal)))
-        {
-            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("The piano scene did not load.");
-            Thread.Sleep(50);
-        }
-        // A few frames draw the window; on a loaded machine without a GPU a frame can take a while.
-        Thread.Sleep(1500);
-    }
+    /// <summary>The overlay belongs to the piano scene, which follows the start scene; it says when it has drawn its window.</summary>
+    private static void WaitForOverlay(RunningApp app) => app.WaitForLine("Developer overlay shown.");
 
     /// <summary>
-    /// Press, 50 ms, release, then a pause: ImGui tells the app that a field has the keyboard only from the
-    /// next frame on.
+    /// Press, 50 ms, release, then wait until the program says a text field has the keyboard: ImGui hands
+    /// it over a frame after the click, and keys typed before then would play notes instead.
     /// </summary>
     private static void ClickAndSettle(RunningApp app, int x, int y)
     {
+        var before = app.Lines().Count(l => l.EndsWith("Keyboard taken by a text field.", StringComparison.Ordinal));
         app.ClickAt(x, y);
-        Thread.Sleep(400);
+        app.WaitUntil(() => app.Lines().Count(l => l.EndsWith("Keyboard taken by a text field.", StringComparison.Ordinal)) > before, "the filter field focused");
     }
 }

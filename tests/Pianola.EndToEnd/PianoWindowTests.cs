@@ -17,11 +17,10 @@ public class PianoWindowTests
         {
             Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
             app.Press(Keys + "right_octave/btn_a");
-            Thread.Sleep(300);
-            Assert.Equal("key_white_pressed", app.Find(Keys + "right_octave/btn_a").Sprite);
+            app.WaitForEntry(Keys + "right_octave/btn_a", e => e.Sprite == "key_white_pressed", "the held key pressed");
             app.Release();
-            Thread.Sleep(1200);
-            Assert.Equal("key_white_normal", app.Find(Keys + "right_octave/btn_a").Sprite);
+            app.WaitForEntry(Keys + "right_octave/btn_a", e => e.Sprite == "key_white_normal", "the key released");
+            app.WaitForAudio(1.2);
             Assert.Equal(0, app.Close());
             Assert.Contains(app.Output, line => line.Contains(throughDevice ? "Audio: device open" : "mixer runs on its own clock", StringComparison.Ordinal));
 
@@ -40,10 +39,9 @@ public class PianoWindowTests
         using (var app = new RunningApp())
         {
             app.Click("upheadpanels/octave_selector/btn_octave_up");
-            Thread.Sleep(200);
-            Assert.Equal("2", app.Find("octave_selector/numberOctave/numberOctave_text").Text);
+            app.WaitForEntry("octave_selector/numberOctave/numberOctave_text", e => e.Text == "2", "octave 2");
             app.Key("q");
-            Thread.Sleep(1000);
+            app.WaitForAudio(1.0);
             Assert.Equal(0, app.Close());
             pitch = Pitch.OfFirstNote(WavFile.Read(app.AudioPath));
         }

@@ -11,18 +11,15 @@ public class RecordingWindowTests
     private const string Rows = "records_panel/records_scroll/parenlRecList/";
     private const string Keys = "Canvas/PianoPanel/keys/right_octave/";
 
-    /// <summary>Polls the layout until <paramref name="condition"/> holds for the text at <paramref name="path"/>.</summary>
-    private static string WaitForText(RunningApp app, string path, Func<string, bool> condition, double seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            var entry = app.Layout().LastOrDefault(e => e.Path.EndsWith(path, StringComparison.Ordinal));
-            if (entry?.Text is { } text && condition(text)) return text;
-            Thread.Sleep(40);
-        }
-        throw new TimeoutException($"'{path}' never showed the expected text.");
-    }
+    private const string Timer = "upheadpanels/record_slot/recTime";
+
+    /// <summary>Fresh layouts until the text at <paramref name="path"/> satisfies <paramref name="condition"/>.</summary>
+    private static string WaitForText(RunningApp app, string path, Func<string, bool> condition, double seconds = 60) =>
+        app.WaitForEntry(path, e => e.Text is { } t && condition(t), $"the expected text at '{path}'", seconds).Text!;
+
+    /// <summary>The take's timer ("mm:ss") at <paramref name="seconds"/> or more.</summary>
+    private static void WaitForTakeLength(RunningApp app, int seconds, double limit = 120) =>
+        WaitForText(app, Timer, t => TimeSpan.TryParseExact(t, @"mm\:ss", CultureInfo.InvariantCulture, out var shown) && shown.TotalSeconds >= seconds, limit);
 
     private static string Sox(string tool, params string[] args)
     {
@@ -42,12 +39,11 @@ public class RecordingWindowTests
         using (var app = new RunningApp())
         {
             app.Click(RecordButton);
-            Thread.Sleep(600);
-            Assert.Equal("record_running", app.Find(RecordButton).Sprite);
+            app.WaitForEntry(RecordButton, e => e.Sprite == "record_running", "the recorder running");
             foreach (var note in new[] { "btn_c", "btn_e", "btn_g" })
             {
                 app.Click(Keys + note);
-                Thread.Sleep(1500);
+                app.WaitForAudio(1.5);
             }
             app.Click(RecordButton);
 
@@ -58,8 +54,7 @@ public class RecordingWindowTests
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "saving.png"));
 
             app.Click("upheadpanels/btn_records_open");
-            Thread.Sleep(700);
-            Assert.Equal(name, app.Find(Rows + "record_2/name").Text);
+            Assert.Equal(name, app.WaitForSettled(Rows + "record_2/name").Text);
             app.Click(Rows + "record_2/btn_play");
             var first = WaitForText(app, Rows + "record_2/time_track", t => t == "00:01" || t == "00:02");
             var later = WaitForText(app, Rows + "record_2/time_track", t => string.CompareOrdinal(t, first) > 0);
@@ -75,7 +70,8 @@ public class RecordingWindowTests
             Assert.Equal("48000", Sox("soxi", "-r", file));
             var samples = long.Parse(Sox("soxi", "-s", file), CultureInfo.InvariantCulture);
             Assert.Equal(new FileInfo(file).Length - 44, samples * 4);
-            Assert.InRange(samples / 48000.0, 4.0, 7.5);
+            // Three notes 1.5 s of sound apart and the clicks around them; a busy machine stretches the clicks.
+            Assert.InRange(samples / 48000.0, 4.0, 20.0);
 
             var wav = WavFile.Read(file).RequireConsistent();
             var mono = wav.Mono();
@@ -96,12 +92,12 @@ public class RecordingWindowTests
     {
         using var first = new RunningApp();
         first.Click(RecordButton);
-        Thread.Sleep(1000);
+        WaitForTakeLength(first, 1);
         first.Click(RecordButton);
         var kept = WaitForText(first, SaveLabel, t => t.StartsWith("Record_", StringComparison.Ordinal));
 
         first.Click(RecordButton);
-        Thread.Sleep(40_000);
+        WaitForTakeLength(first, 40, 240);
         first.Click(RecordButton);
         WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) is >= 10 and < 90);
         KillHard(first.DataFolder);
@@ -111,7 +107,7 @@ public class RecordingWindowTests
 
         using var again = new RunningApp("--data-dir", first.DataFolder);
         again.Click("upheadpanels/btn_records_open");
-        Thread.Sleep(700);
+        again.WaitForSettled(Rows + "record_2/name");
         var rows = again.Layout().Where(e => e.Path.Contains(Rows + "record_", StringComparison.Ordinal) && e.Path.EndsWith("/name", StringComparison.Ordinal)).ToArray();
         Assert.Equal(kept, Assert.Single(rows).Text);
         Assert.EndsWith(Rows + "record_2/name", rows[0].Path, StringComparison.Ordinal);

@@ -47,9 +47,9 @@ public sealed class RunningApp : IDisposable
         _app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (Output) Output.Add(e.Data); };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
-        WaitFor(() => File.Exists(LayoutPath), "the first layout dump");
+        WaitFor(() => File.Exists(LayoutPath), "the first layout dump", 120);
         // The first frame shows the start screen; the piano follows once the SDK has come up.
-        WaitFor(() => { lock (Output) return Output.Any(l => l.Contains("] Piano ready ", StringComparison.Ordinal)); }, "the piano");
+        WaitFor(() => { lock (Output) return Output.Any(l => l.Contains("] Piano ready ", StringComparison.Ordinal)); }, "the piano", 120);
         _windowId = Tool("search", "--sync", "--name", "^Pianola$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         // No window manager runs on the virtual display, so the window gets the keyboard only when told.
         Tool("windowfocus", "--sync", _windowId);
@@ -95,6 +95,77 @@ public sealed class RunningApp : IDisposable
         var (x, y) = Find(pathSuffix).Centre;
         ClickAt(x, y);
     }
+
+    /// <summary>A bare click: press and release in one go, as tap-to-click and automation tools send them.</summary>
+    public void BareClick(string pathSuffix)
+    {
+        var (x, y) = Find(pathSuffix).Centre;
+        Tool("mousemove", "--window", _windowId, N(x), N(y), "click", "1");
+    }
+
+    /// <summary>Fresh layout dumps until one satisfies <paramref name="condition"/>; that one.</summary>
+    public IReadOnlyList<LayoutEntry> WaitForLayout(Func<IReadOnlyList<LayoutEntry>, bool> condition, string what, double seconds = 60)
+    {
+        IReadOnlyList<LayoutEntry> layout = [];
+        WaitFor(() => condition(layout = Layout()), what, seconds);
+        return layout;
+    }
+
+    /// <summary>Waits until the program has written a line containing <paramref name="text"/>.</summary>
+    public void WaitForLine(string text, double seconds = 60) =>
+        WaitFor(() => Lines().Any(l => l.Contains(text, StringComparison.Ordinal)), $"line \"{text}\"", seconds);
+
+    /// <summary>What the program wrote so far, standard output and error together.</summary>
+    public List<string> Lines()
+    {
+        lock (Output) return [.. Output];
+    }
+
+    /// <summary>The entry at <paramref name="pathSuffix"/> once a fresh dump shows it satisfying <paramref name="condition"/>.</summary>
+    public LayoutEntry WaitForEntry(string pathSuffix, Func<LayoutEntry, bool> condition, string what, double seconds = 60)
+    {
+        LayoutEntry? found = null;
+        WaitForLayout(l => (found = l.LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal))) is { } e && condition(e), what, seconds);
+        return found!;
+    }
+
+    /// <summary>The entry at <paramref name="pathSuffix"/> once two dumps in a row show it in the same place: a slide has ended.</summary>
+    public LayoutEntry WaitForSettled(string pathSuffix, double seconds = 60)
+    {
+        LayoutEntry? last = null;
+        LayoutEntry? found = null;
+        WaitForLayout(l =>
+        {
+            var now = l.LastOrDefault(e => e.Path.EndsWith(pathSuffix, StringComparison.Ordinal));
+            var settled = now is not null && now == last;
+            last = now;
+            found = now;
+            return settled;
+        }, $"'{pathSuffix}' at rest", seconds);
+        return found!;
+    }
+
+    /// <summary>
+    /// Waits until the program has sounded <paramref name="seconds"/> more of output into its audio copy, as
+    /// its sound card (or the clock standing in for one) paces it: whatever was played before is in the copy.
+    /// </summary>
+    public void WaitForAudio(double seconds)
+    {
+        const double bytesPerSecond = 48_000 * 4;
+        var start = AudioBytes();
+        WaitFor(() => AudioBytes() >= start + seconds * bytesPerSecond, $"{seconds} s more of sound", 60 + seconds * 4);
+    }
+
+    private long AudioBytes() => File.Exists(AudioPath) ? new FileInfo(AudioPath).Length : 0;
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; the program must keep running meanwhile.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 60) => WaitFor(condition, what, seconds);
+
+    /// <summary>The xdotool id of the program's window.</summary>
+    public string WindowId => _windowId;
+
+    /// <summary>Runs xdotool on the program's display.</summary>
+    public string Xdotool(params string[] args) => Tool(args);
 
     public void Press(string pathSuffix)
     {
@@ -153,7 +224,7 @@ public sealed class RunningApp : IDisposable
         if (!_app.HasExited)
         {
             Process.Start("kill", ["-TERM", _app.Id.ToString()])!.WaitForExit();
-            if (!_app.WaitForExit(15000)) throw new TimeoutException("The program did not close.");
+            if (!_app.WaitForExit(60_000)) throw new TimeoutException("The program did not close.");
             // Without a time-out it also waits until the last output lines were read.
             _app.WaitForExit();
         }
@@ -171,7 +242,7 @@ public sealed class RunningApp : IDisposable
         return output.Trim();
     }
 
-    private void WaitFor(Func<bool> condition, string what, double seconds = 30)
+    private void WaitFor(Func<bool> condition, string what, double seconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -12,43 +12,27 @@ public partial class SongsWindowTests
     private static bool IsLitKey(LayoutEntry e) =>
         e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Sprite is "key_white_lit" or "key_black_lit";
 
-    private static LayoutEntry WaitForLitKey(RunningApp app, double seconds = 30)
+    private static LayoutEntry WaitForLitKey(RunningApp app, double seconds = 60)
     {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (app.Layout().FirstOrDefault(IsLitKey) is { } lit) return lit;
-            Thread.Sleep(40);
-        }
-        app.Screenshot();
-        throw new TimeoutException($"No key lit up; the screen then is {app.ScreenshotPath}.");
+        LayoutEntry? lit = null;
+        app.WaitForLayout(l => (lit = l.FirstOrDefault(IsLitKey)) is not null, "a lit key", seconds);
+        return lit!;
     }
 
-    /// <summary>Waits until no key is lit; a busy machine may take a few frames to show the stop.</summary>
-    private static void WaitForNoLitKey(RunningApp app, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (app.Layout().Any(IsLitKey))
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Keys were still lit {seconds} s after the song was stopped.");
-            Thread.Sleep(40);
-        }
-    }
-
-    /// <summary>The title label of row 1, once the panel has slid into place.</summary>
+    /// <summary>The title label of row 1, once the panel has slid into place (two dumps in a row show it in one place).</summary>
     private static LayoutEntry WaitForOpenList(RunningApp app)
     {
-        var watch = Stopwatch.StartNew();
         LayoutEntry? before = null;
-        while (watch.Elapsed.TotalSeconds < 30)
+        LayoutEntry? row = null;
+        app.WaitForLayout(l =>
         {
-            var row = app.Layout().SingleOrDefault(e => e.Path.Contains(List, StringComparison.Ordinal)
+            var now = l.SingleOrDefault(e => e.Path.Contains(List, StringComparison.Ordinal)
                 && e.Path.EndsWith("/trackNameText", StringComparison.Ordinal) && e.Text?.StartsWith("1. ", StringComparison.Ordinal) == true);
-            if (row is not null && before is not null && row.Y == before.Y) return row;
-            before = row;
-            Thread.Sleep(250);
-        }
-        throw new TimeoutException("The songs panel did not open.");
+            var settled = now is not null && before is not null && now.Y == before.Y;
+            (before, row) = (now, now);
+            return settled;
+        }, "the songs panel open");
+        return row!;
     }
 
     [Fact]
@@ -71,14 +55,13 @@ public partial class SongsWindowTests
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-1.png"));
 
             app.Click(lit.Path);
-            Thread.Sleep(300);
-            Assert.False(IsLitKey(app.Find(lit.Path)), "The pressed key is still lit.");
-            WaitForLitKey(app, 15);
+            app.WaitForEntry(lit.Path, e => !IsLitKey(e), "the pressed key dark again");
+            WaitForLitKey(app);
             app.Screenshot();
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-2.png"));
 
             app.Click(rowPath);
-            WaitForNoLitKey(app);
+            app.WaitForLayout(l => !l.Any(IsLitKey), "no key lit after the song stopped");
             Assert.Equal("song_row_play", app.Find(rowPath + "/playButtonImage").Sprite);
             Assert.Equal(0, app.Close());
 

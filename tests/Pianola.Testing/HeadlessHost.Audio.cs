@@ -13,7 +13,8 @@ public sealed partial class HeadlessHost
     /// <summary>The interleaved stereo block the mixer rendered after the latest frame.</summary>
     public ReadOnlySpan<float> LastAudioBlock => _audioBlock;
 
-    protected override void InitAudio() => Audio = AudioSystem.Install(Loop);
+    protected override void InitAudio() =>
+        Audio = AudioSystem.Install(Loop, limiter: _plainOutput ? OutputLimiter.Plain(Mixer.DefaultSampleRate) : null);
 
     /// <summary>Renders one frame's worth of output (800 frames at 48 kHz) and shows the sources what sounded.</summary>
     private void PumpAudio()

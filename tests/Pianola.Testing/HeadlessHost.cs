@@ -19,12 +19,20 @@ public sealed partial class HeadlessHost : EngineHost
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly ManualClock _clock;
+    private readonly bool _plainOutput;
 
-    public HeadlessHost() : this(new ManualClock()) { }
+    public HeadlessHost() : this(new ManualClock(), plainOutput: false) { }
 
-    private HeadlessHost(ManualClock clock) : base(clock)
+    /// <param name="plainOutput">
+    /// Mix through an output stage without look-ahead, so a sample leaves in the frame it was summed and,
+    /// under the limiter's threshold, exactly as summed: for tests of the sources' own arithmetic.
+    /// </param>
+    public HeadlessHost(bool plainOutput) : this(new ManualClock(), plainOutput) { }
+
+    private HeadlessHost(ManualClock clock, bool plainOutput) : base(clock)
     {
         _clock = clock;
+        _plainOutput = plainOutput;
         // Whatever a test writes (preferences, recordings, the log) goes to a folder of its own, never the user's.
         DataFolder = Directory.CreateTempSubdirectory("pianola-host-").FullName;
         Start();

@@ -37,6 +37,20 @@ public sealed class CoreAudio : Component
     /// <summary>At most this many notes sound at once; a further press silences the oldest.</summary>
     public const int MaxVoices = 64;
 
+    /// <summary>
+    /// Each note's share of full scale. The samples peak near −3 dBFS on their own, and the keyboard and
+    /// the chord pads sound three at once: at this volume a chord, in any effect, stays under the output
+    /// limiter's threshold, so only dense clusters and glissandi ever reach it.
+    /// </summary>
+    public const float NoteVolume = 0.42f;
+
+    /// <summary>
+    /// The volume of a note struck with <paramref name="velocity"/>: the computer keyboard's medium strength
+    /// plays at <see cref="NoteVolume"/>, a harder strike louder (up to full scale), a softer one quieter.
+    /// </summary>
+    public static float NoteGain(int velocity) =>
+        Math.Min(1f, NoteVolume * VelocityCurve.Gain(velocity) / VelocityCurve.Gain(VelocityCurve.Medium));
+
     public string[] name_effects = [.. EffectNames.All];
 
     public string[] name_notes = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
@@ -200,7 +214,7 @@ public sealed class CoreAudio : Component
         var note = new SceneObject("note", _player);
         var source = note.AddComponent<AudioSource>();
         source.Clip = clip;
-        source.Volume = VelocityCurve.Gain(velocity);
+        source.Volume = NoteGain(velocity);
         source.Play();
         SceneObject.Destroy(note, clip.Length);
 

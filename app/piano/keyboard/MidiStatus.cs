@@ -16,6 +16,8 @@ public sealed class MidiStatus : Component
     {
         MidiIn.InputsChanged += ShowInputs;
         player.NotePlayed += ShowNote;
+        // "none" is in the display language, so a change of language rewrites it.
+        LanguagePreference.Changed += ShowInputs;
         ShowInputs();
     }
 
@@ -23,12 +25,13 @@ public sealed class MidiStatus : Component
     {
         MidiIn.InputsChanged -= ShowInputs;
         player.NotePlayed -= ShowNote;
+        LanguagePreference.Changed -= ShowInputs;
     }
 
     /// <summary>"MIDI: none", "MIDI: Keystation", or with more inputs "MIDI: Keystation +1".</summary>
     public static string Describe(IReadOnlyList<string> inputs)
     {
-        if (inputs.Count == 0) return "MIDI: none";
+        if (inputs.Count == 0) return Localizator.GetString("midi_none");
         var name = inputs[0].Length > MaxNameLength ? inputs[0][..(MaxNameLength - 1)] + "…" : inputs[0];
         return inputs.Count == 1 ? "MIDI: " + name : $"MIDI: {name} +{inputs.Count - 1}";
     }

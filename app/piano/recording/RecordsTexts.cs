@@ -1,13 +1,13 @@
 using System.Globalization;
 
-/// <summary>What the records panel says beyond its scene captions, in one place for translation.</summary>
+/// <summary>What the records panel says beyond its scene captions: keys of the localisation tables, and the texts made from them.</summary>
 public static class RecordsTexts
 {
-    public const string Undo = "Undo";
+    public const string Undo = "[records_undo]";
 
-    public const string OpenFolder = "Open folder";
+    public const string OpenFolder = "[records_open_folder]";
 
-    public static string Deleted(string name) => string.Format(CultureInfo.InvariantCulture, "Deleted \u201C{0}\u201D", name);
+    public static string Deleted(string name) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString("records_deleted"), name);
 
-    public static string KeptIn(string folder) => string.Format(CultureInfo.InvariantCulture, "Takes are kept in {0}", folder);
+    public static string KeptIn(string folder) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString("records_kept_in"), folder);
 }

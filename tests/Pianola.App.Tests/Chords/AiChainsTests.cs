@@ -128,18 +128,26 @@ public class AiChainsTests
     }
 
     [Fact]
-    public void Switching_AI_on_with_a_chord_picked_suggests_for_it_at_once()
+    public void Switching_AI_on_with_a_chord_picked_only_sets_the_mode_and_the_next_pick_suggests()
     {
         using var app = new AppHost();
         StoredPreferences.SetInt(OpenAIInfo.canOpenPrefs, 0);
         var chords = Open(app);
         app.Host.Tap(Pad("e"));
-        SeedNextChain(3, 0);
 
         app.Host.Tap(AiSwitch);
 
+        Assert.True(chords.isAI);
+        Assert.Equal(string.Empty, Badges(chords));
+        Assert.Equal(0, StoredPreferences.GetInt(core_chord.globalUserClickAI));
+        Assert.DoesNotContain(app.LogLines, l => l.Contains("ai.chords.chain", StringComparison.Ordinal));
+
+        SeedNextChain(3, 0);
+        app.Host.Tap(Pad("e"));
+        app.Host.Tap(Pad("e"));
         Assert.Equal("e=1 am=2 d=3", Badges(chords));
         Assert.Equal(1, StoredPreferences.GetInt(core_chord.globalUserClickAI));
+        Assert.Contains(ChainEvent(1), app.LogLines);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class LanguageSwitchTests
         Assert.Equal("KLANG", Text(app, Strip + "effect_selector/caption"));
         Assert.Equal("Klassisch", keyboard.namePreset.Text);
         Assert.Equal("Deutsch", Text(app, Strip + "language_selector/btn_language/caption"));
-        Assert.Equal("Spiele mit der Maus oder der Computertastatur", Text(app, "Canvas/panels/idle_hint/title"));
+        Assert.Equal("Spiele mit der Maus oder der Computertastatur", Text(app, "Canvas/idle_hint/title"));
         Assert.StartsWith("H", Text(app, "Canvas/PianoPanel/keys/left_octave/btn_b/note_name"));
         Assert.Equal("German", StoredPreferences.GetString(LanguagePreference.Entry));
 
@@ -52,13 +52,13 @@ public class LanguageSwitchTests
         using var us = new AppHost();
         LocTables.Device("en_US");
         PianoScene.Load(us);
-        Assert.True(us.Host.Get("Canvas/panels/idle_hint/btn_privacy_choices").ActiveInHierarchy);
+        Assert.True(us.Host.Get("Canvas/idle_hint/btn_privacy_choices").ActiveInHierarchy);
         Assert.False(us.Host.World.Find("btn_privacy")?.ActiveInHierarchy ?? false);
 
         using var de = new AppHost();
         LocTables.Device("de_DE");
         PianoScene.Load(de);
-        Assert.Equal("Datenschutz", Text(de, "Canvas/panels/idle_hint/btn_privacy/caption"));
+        Assert.Equal("Datenschutz", Text(de, "Canvas/idle_hint/btn_privacy/caption"));
         Assert.False(de.Host.World.Find("btn_privacy_choices")?.ActiveInHierarchy ?? false);
     }
 }

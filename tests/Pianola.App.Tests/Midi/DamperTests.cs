@@ -11,7 +11,7 @@ public class DamperTests
 
     private static AppHost WithDampers(bool on)
     {
-        var app = new AppHost();
+        var app = new AppHost(plainOutput: true);
         PianoScene.Load(app);
         if (on) app.Host.Tap("Canvas/upheadpanels/playing_aids/btn_dampers");
         Assert.Equal(on, PianoSettings.KeyReleaseDamps);

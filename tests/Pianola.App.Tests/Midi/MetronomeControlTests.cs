@@ -12,7 +12,7 @@ public class MetronomeControlTests
     [Fact]
     public void The_strip_starts_and_stops_the_clicks_and_the_tempo_is_kept_for_the_next_start()
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         PianoScene.Load(app);
         var metronome = app.Host.Audio.Mixer.Metronome;
         var tempo = app.Host.Get(Aids + "metronome_tempo").GetComponent<Label>()!;

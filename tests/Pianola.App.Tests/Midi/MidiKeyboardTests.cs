@@ -29,7 +29,7 @@ public class MidiKeyboardTests
     [InlineData(2, 127, 43, -1, "g9 → g5")]
     public void A_note_sounds_its_sample_and_presses_the_key_it_falls_on(int octave, int note, int slot, int key, string shown)
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         var keyboard = PianoScene.Load(app);
         if (octave == 2) keyboard._setOctave(true);
 
@@ -45,7 +45,7 @@ public class MidiKeyboardTests
     [Fact]
     public void Velocity_sets_the_loudness_the_mixer_plays_the_note_at()
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         PianoScene.Load(app);
 
         foreach (var velocity in new[] { 127, 64, 1 })
@@ -60,7 +60,7 @@ public class MidiKeyboardTests
     [Fact]
     public void A_mouse_press_near_the_front_of_a_key_is_louder_than_one_near_its_back()
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         var keyboard = PianoScene.Load(app);
         var rect = keyboard.btn_pianoKeys[0].RectTransform.GetScreenRect();
 
@@ -83,7 +83,7 @@ public class MidiKeyboardTests
     [Fact]
     public void The_device_status_shows_what_is_connected()
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         PianoScene.Load(app);
         var label = app.Host.Get("Canvas/upheadpanels/playing_aids/midi_status").GetComponent<Label>()!;
         Assert.Equal("MIDI: none", label.Text);

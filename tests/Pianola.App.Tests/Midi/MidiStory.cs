@@ -22,12 +22,12 @@ public static class MidiStory
     /// <summary>The left channel of the block the mixer rendered after the latest frame, at its first frame.</summary>
     public static float Level(AppHost app) => app.Host.LastAudioBlock[0];
 
-    /// <summary>What the stand-in sample loaded in slot <paramref name="slot"/> sounds at with <paramref name="velocity"/>.</summary>
+    /// <summary>What the stand-in sample loaded in slot <paramref name="slot"/> sounds at with <paramref name="velocity"/>, at the keyboard's note volume.</summary>
     public static float Expected(int slot, int velocity)
     {
         var clip = Pianola.Engine.Objects.SceneObject.FindComponent<CoreAudio>()!.pianoClips[slot]!;
         Span<float> first = stackalloc float[clip.Channels];
         clip.GetData(first, 0);
-        return first[0] * Pianola.Engine.Audio.VelocityCurve.Gain(velocity);
+        return first[0] * CoreAudio.NoteGain(velocity);
     }
 }

@@ -10,7 +10,7 @@ public class MidiTrainingTests
     [Fact]
     public void Notes_from_a_midi_keyboard_play_a_training_step_and_wrong_ones_do_nothing()
     {
-        using var app = new AppHost();
+        using var app = new AppHost(plainOutput: true);
         using var tracks = new TrackFolder();
         // Key 12 alone, then 16 and 19 together.
         tracks.Write(Title(0), ["480 0 120 0",

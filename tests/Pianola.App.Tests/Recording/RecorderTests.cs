@@ -42,12 +42,12 @@ public class RecorderTests
         Assert.Equal(["record_2"], launch.Rows);
         Assert.Equal(Path.GetFileNameWithoutExtension(file), host.Get(RecordingLaunch.RecordsList + "/record_2/name").GetComponent<Label>()!.Text);
 
-        // The stand-in samples are constant levels naming their sample, and the notes overlap: the take
-        // holds the first note alone, then the first two, then all three, each at the gain of a tap in
-        // the middle of a key.
+        // The stand-in samples are constant levels naming their sample, played at the keyboard's note volume
+        // and the gain of a tap in the middle of a key, and the notes overlap: the take holds the first note
+        // alone, then the first two, then all three.
         var wav = WavFile.Read(Path.Combine(device.DataFolder, file));
         var levels = wav.Samples.Distinct().ToArray();
-        var tapGain = Pianola.Engine.Audio.VelocityCurve.Gain((int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f));
+        var tapGain = CoreAudio.NoteGain((int)MathF.Round((KeyVelocity.Back + KeyVelocity.Front) / 2f));
         var sum = 0f;
         foreach (var (effect, slot) in played)
         {
@@ -62,7 +62,7 @@ public class RecorderTests
     }
 
     [Fact]
-    public void Full_scale_output_is_recorded_at_0_99_and_stored_as_plus_and_minus_32439()
+    public void The_loudest_output_is_recorded_as_the_limiter_lets_it_out()
     {
         using var device = new RecordingDevice();
         using var launch = device.Launch().Load();
@@ -70,7 +70,7 @@ public class RecorderTests
         var samples = new float[loud.SampleCount];
         for (var i = 0; i < samples.Length; i++) samples[i] = i % 2 == 0 ? 1f : -1f;
         loud.SetData(samples, 0);
-        // Two full-scale voices drive the output's limiter to just under ±1, as loud as the output gets.
+        // Two full-scale voices hold the output's limiter at its threshold, as loud as the output gets.
         var source = new SceneObject("loud_source").AddComponent<AudioSource>();
         source.Clip = loud;
         var twin = new SceneObject("loud_twin").AddComponent<AudioSource>();
@@ -80,10 +80,11 @@ public class RecorderTests
 
         var wav = WavFile.Read(Path.Combine(device.DataFolder, Assert.Single(device.WavFiles)));
         var middle = wav.Samples.Length / 4 * 2;
-        Assert.Equal(32439, wav.Samples[middle]);
-        Assert.Equal(-32439, wav.Samples[middle + 1]);
-        Assert.InRange(wav.Samples.Max(), (short)0, (short)32439);
-        Assert.InRange(wav.Samples.Min(), (short)-32439, (short)0);
+        var loudest = (short)(OutputLimiter.DefaultThreshold * 32767f);
+        Assert.InRange(wav.Samples[middle], loudest - 1, loudest);
+        Assert.InRange(wav.Samples[middle + 1], -loudest, -loudest + 1);
+        Assert.InRange(wav.Samples.Max(), (short)0, loudest);
+        Assert.InRange(wav.Samples.Min(), (short)-loudest, (short)0);
     }
 
     [Fact]

@@ -114,17 +114,30 @@ public class StartupStoryTests
         Pianola.Engine.Resources.ResourceLibrary.SetRoots(Keyboard.NoteFixture.Root, Pianola.Engine.Resources.ResourceLibrary.DefaultRoot);
         rig.Host.LoadScenes(0, StartScene.BuildList);
 
+        // With the service refused the start-up may finish in the first frame: the screen is there before it.
         Assert.Equal("Pianola", rig.Host.Get("start_title").GetComponent<Pianola.Engine.UI.Label>()!.Text);
-        var dots = rig.Host.Get("start_sign").GetComponent<StartingSign>()!.dots;
-        rig.Host.RunFrame();
-        var before = dots.Select(d => d.Color.A).ToArray();
-        rig.Host.RunFor(0.3);
-        Assert.NotEqual(before, dots.Select(d => d.Color.A).ToArray());
+        Assert.NotNull(rig.Host.Get("start_sign").GetComponent<StartingSign>());
 
         rig.RunUntilConfigurationReady();
         rig.Host.RunFrames(2);
 
         Assert.Equal(MainScene.Name, rig.Host.Context.Scenes.ActiveSceneName);
         Assert.NotNull(rig.Host.Get("DateTimeUTCRequestManager"));
+    }
+
+    [Fact]
+    public void The_start_sign_moves_its_glow_from_dot_to_dot()
+    {
+        using var app = new AppHost();
+        StartingSign sign = null!;
+        app.Host.LoadScene("start", () =>
+        {
+            var dots = Enumerable.Range(0, 3).Select(i => new SceneObject("dot_" + i).AddComponent<Pianola.Engine.UI.Image>()).ToArray();
+            sign = new SceneObject("start_sign").AddComponent<StartingSign>(s => s.dots = dots);
+        });
+        app.Host.RunFrame();
+        var brightest = Array.IndexOf(sign.dots, sign.dots.MaxBy(d => d.Color.A));
+        app.Host.RunFor(StartingSign.CycleSeconds / 3);
+        Assert.Equal((brightest + 1) % 3, Array.IndexOf(sign.dots, sign.dots.MaxBy(d => d.Color.A)));
     }
 }

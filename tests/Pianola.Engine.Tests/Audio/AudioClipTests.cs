@@ -46,7 +46,7 @@ public class AudioClipTests
     [Fact]
     public void Writing_into_a_clip_that_plays_leaves_the_running_voice_alone_and_the_next_play_hears_the_new_data()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var clip = TestClips.Constant(1000, 0.25f);
         mixer.Play(clip);
         mixer.Render(10);

@@ -20,7 +20,7 @@ public class AudioSourceTests
     [Fact]
     public void A_played_source_sounds_in_the_next_pump_reports_its_position_and_stops_with_its_clip()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var source = MakeSource(host, TestClips.Constant(2000, 0.5f));
 
         source.Play();
@@ -46,7 +46,7 @@ public class AudioSourceTests
     [InlineData("deactivate object")]
     public void Taking_the_source_away_stops_its_voice(string how)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var source = MakeSource(host, TestClips.Constant(1000, 0.5f));
         source.Loop = true;
         source.Play();
@@ -68,7 +68,7 @@ public class AudioSourceTests
     [Fact]
     public void Paused_sources_keep_their_place_and_pause_all_freezes_every_source_without_stopping_it()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var source = MakeSource(host, TestClips.StereoRamp(48_000));
         source.Play();
         host.RunFrame();
@@ -94,7 +94,7 @@ public class AudioSourceTests
     [Fact]
     public void Setting_the_time_seeks_and_playing_again_restarts_from_the_beginning()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var source = MakeSource(host, TestClips.StereoRamp(48_000));
         source.Play();
         host.RunFrame();
@@ -114,7 +114,7 @@ public class AudioSourceTests
     [Fact]
     public void Each_source_keeps_its_own_volume()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var clip = TestClips.Constant(4800, 0.5f);
         var loud = MakeSource(host, clip);
         var soft = new SceneObject("soft").AddComponent<AudioSource>();
@@ -134,7 +134,7 @@ public class AudioSourceTests
     [Fact]
     public void A_copy_of_a_playing_source_is_silent_and_destroying_it_leaves_the_original_playing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(plainOutput: true);
         var source = MakeSource(host, TestClips.Constant(1000, 0.5f));
         source.Loop = true;
         source.Play();

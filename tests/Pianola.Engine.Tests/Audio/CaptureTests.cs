@@ -20,7 +20,7 @@ public class CaptureTests
     [Fact]
     public void Every_block_reaches_every_listener_once_in_order_while_another_thread_starts_and_stops_voices_and_listeners()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var clips = new[] { TestClips.StereoRamp(3000), TestClips.MonoSteps(1500), TestClips.Sine(300, 0.2, 44_100), TestClips.Constant(700, 0.2f) };
         var whole = new BlockLog(mixer);
         mixer.AddCaptureListener(whole.Listen);
@@ -110,7 +110,7 @@ public class CaptureTests
     [Fact]
     public void A_listener_that_throws_does_not_stop_the_others_or_the_output()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var calls = 0;
         mixer.AddCaptureListener((_, _) => throw new InvalidOperationException("broken recorder"));
         mixer.AddCaptureListener((_, _) => calls++);
@@ -126,7 +126,7 @@ public class CaptureTests
     [Fact]
     public void Capture_sees_silent_blocks_during_pause_all_and_stops_after_removal()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var log = new BlockLog(mixer);
         mixer.AddCaptureListener(log.Listen);
         mixer.Play(TestClips.Constant(10_000, 0.5f));

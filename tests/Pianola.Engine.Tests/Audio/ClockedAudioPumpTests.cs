@@ -9,7 +9,7 @@ public class ClockedAudioPumpTests
     public void The_pump_renders_one_period_per_period_of_clock_time_and_drops_time_it_cannot_catch_up()
     {
         var clock = new ManualClock();
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         using var pump = new ClockedAudioPump(mixer, 480, clock);
         Assert.Equal(0.01, pump.PeriodSeconds, 12);
 
@@ -57,7 +57,7 @@ public class ClockedAudioPumpTests
     [Fact]
     public void The_pump_thread_delivers_whole_periods_in_order_to_capture_and_stops_when_disposed()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var clip = TestClips.StereoRamp(48_000);
         var captured = new List<float>();
         var lengths = new List<int>();

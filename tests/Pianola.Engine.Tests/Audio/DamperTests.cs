@@ -9,7 +9,7 @@ public class DamperTests
     [InlineData(800)]
     public void A_damped_note_fades_over_the_release_without_a_step_and_then_stops(int blockFrames)
     {
-        var mixer = new Mixer();
+        var mixer = new Mixer(limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
         var voice = mixer.Play(TestClips.Constant(48_000, 0.5f));
         mixer.Render(blockFrames);
 
@@ -37,7 +37,7 @@ public class DamperTests
     [Fact]
     public void The_sustain_pedal_holds_damped_notes_until_it_comes_up_and_leaves_the_others_ringing()
     {
-        var mixer = new Mixer();
+        var mixer = new Mixer(limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
         var held = mixer.Play(TestClips.Constant(96_000, 0.25f));
         var ringing = mixer.Play(TestClips.Constant(96_000, 0.125f));
         mixer.Sustain = true;
@@ -59,7 +59,7 @@ public class DamperTests
     [Fact]
     public void A_note_damped_before_the_pedal_went_down_is_not_caught_by_it()
     {
-        var mixer = new Mixer();
+        var mixer = new Mixer(limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
         var voice = mixer.Play(TestClips.Constant(96_000, 0.5f));
         mixer.Render(512);
         mixer.Damp(voice);
@@ -74,7 +74,7 @@ public class DamperTests
     [Fact]
     public void With_every_voice_held_by_the_pedal_a_new_note_takes_over_the_oldest()
     {
-        var mixer = new Mixer(voiceCapacity: 4);
+        var mixer = new Mixer(voiceCapacity: 4, limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
         mixer.Sustain = true;
         var voices = Enumerable.Range(0, 4).Select(_ => mixer.Play(TestClips.Constant(96_000, 0.125f))).ToList();
         mixer.Render(256);
@@ -92,7 +92,7 @@ public class DamperTests
     [Fact]
     public void Stopping_a_note_in_its_release_cuts_the_release_short()
     {
-        var mixer = new Mixer();
+        var mixer = new Mixer(limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
         var voice = mixer.Play(TestClips.Constant(96_000, 0.5f));
         mixer.Render(256);
         mixer.Damp(voice);

@@ -32,37 +32,6 @@ public class MixKernelTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(9)]
-    [InlineData(31)]
-    [InlineData(257)]
-    public void Vector_limiter_matches_the_plain_loop(int length)
-    {
-        var simd = Noise(length, 3, 3f);
-        var scalar = (float[])simd.Clone();
-
-        MixKernels.Limit(simd, simd: true);
-        MixKernels.Limit(scalar, simd: false);
-
-        Assert.Equal(scalar, simd);
-        Assert.All(simd, s => Assert.InRange(s, -1f, 1f));
-    }
-
-    [Theory]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(-0.9f, -0.9f)]
-    [InlineData(1f, 0.97616f)]
-    [InlineData(-1.5f, -1f)]
-    [InlineData(40f, 1f)]
-    public void The_limiter_leaves_quiet_samples_alone_and_bends_loud_ones_under_full_scale(float input, float expected)
-    {
-        float[] samples = [input];
-        MixKernels.Limit(samples, simd: false);
-        Assert.Equal(expected, samples[0], 0.0001f);
-        Assert.InRange(samples[0], -1f, 1f);
-    }
-
-    [Theory]
     [InlineData(1)]
     [InlineData(13)]
     [InlineData(129)]

@@ -7,7 +7,7 @@ public class MixerTests
     [Fact]
     public void Voices_are_summed_with_their_volumes_sample_for_sample_and_end_with_their_clips()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var ramp = mixer.Play(TestClips.StereoRamp(2000), 0.5f);
         var steps = mixer.Play(TestClips.MonoSteps(1000), 0.25f);
 
@@ -30,7 +30,7 @@ public class MixerTests
     [Fact]
     public void A_note_played_before_a_block_sounds_from_the_first_frame_of_that_block()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         mixer.Render(512);
         var voice = mixer.Play(TestClips.Constant(4800, 0.5f));
         Assert.Equal(VoiceState.Queued, voice.Read().State);
@@ -48,7 +48,7 @@ public class MixerTests
     [InlineData(800)]
     public void Volume_zero_is_silent_by_the_end_of_the_block_it_arrives_in_with_a_ramp_not_a_step(int blockFrames)
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var voice = mixer.Play(TestClips.Constant(48_000, 0.5f));
         mixer.Render(blockFrames);
 
@@ -66,7 +66,7 @@ public class MixerTests
     [Fact]
     public void A_stopped_voice_fades_out_within_its_block_and_leaves_the_pool()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var voice = mixer.Play(TestClips.Constant(48_000, 0.5f), loop: true);
         mixer.Render(512);
 
@@ -83,7 +83,7 @@ public class MixerTests
     [Fact]
     public void Pause_all_outputs_silence_and_voices_resume_where_they_were()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var voice = mixer.Play(TestClips.StereoRamp(4000));
         mixer.Render(800);
 
@@ -101,7 +101,7 @@ public class MixerTests
     [Fact]
     public void A_paused_voice_holds_its_position_while_others_play_and_seeking_moves_it()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var voice = mixer.Play(TestClips.StereoRamp(4000));
         mixer.Render(100);
         mixer.Pause(voice);
@@ -118,7 +118,7 @@ public class MixerTests
     [Fact]
     public void A_looping_voice_wraps_to_its_start_until_loop_is_switched_off()
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var voice = mixer.Play(TestClips.StereoRamp(300), loop: true);
         var block = mixer.Render(700);
         Assert.Equal(TestClips.RampLeft(299), block[2 * 299]);
@@ -135,7 +135,7 @@ public class MixerTests
     [InlineData(2)]
     public void A_clip_at_half_the_output_rate_is_interpolated_linearly_and_lasts_as_long_in_seconds(int channels)
     {
-        var mixer = new Mixer();
+        var mixer = TestClips.PlainMixer();
         var clip = channels == 1 ? TestClips.MonoSteps(100, rate: 24_000) : TestClips.StereoSteps(100, rate: 24_000);
         var voice = mixer.Play(clip);
         var block = mixer.Render(202);
@@ -157,7 +157,7 @@ public class MixerTests
     [Fact]
     public void With_every_voice_busy_a_new_note_takes_over_the_oldest()
     {
-        var mixer = new Mixer(voiceCapacity: 4);
+        var mixer = TestClips.PlainMixer(voiceCapacity: 4);
         var voices = Enumerable.Range(0, 4).Select(_ => mixer.Play(TestClips.Constant(48_000, 0.1f))).ToList();
         mixer.Render(64);
 
@@ -167,22 +167,6 @@ public class MixerTests
         Assert.Equal(VoiceState.Stopped, voices[0].Read().State);
         Assert.All(voices.Skip(1).Append(newest), v => Assert.Equal(VoiceState.Playing, v.Read().State));
         Assert.Equal(4, mixer.ActiveVoiceCount);
-    }
-
-    [Fact]
-    public void Only_the_sum_is_limited_and_only_above_the_knee()
-    {
-        var mixer = new Mixer();
-        for (var i = 0; i < 3; i++) mixer.Play(TestClips.Constant(1000, 0.45f));
-        mixer.Play(TestClips.Constant(1000, -0.3f, channels: 1), 1f);
-        var block = mixer.Render(16);
-        // 3 × 0.45 − 0.3 = 1.05 is bent just under full scale; the parts stay untouched until the sum is made.
-        Assert.All(block, s => Assert.InRange(s, 0.99f, 1f));
-
-        var quiet = new Mixer();
-        for (var i = 0; i < 3; i++) quiet.Play(TestClips.Constant(1000, 0.45f));
-        quiet.Play(TestClips.Constant(1000, -0.45f, channels: 1));
-        Assert.All(quiet.Render(16), s => Assert.Equal(0.45f + 0.45f + 0.45f - 0.45f, s));
     }
 
     [Fact]

@@ -5,6 +5,10 @@ namespace Pianola.Engine.Tests.Audio;
 /// <summary>Deterministic clips whose every sample a test can recompute.</summary>
 internal static class TestClips
 {
+    /// <summary>A mixer whose output stage adds no delay and passes sums under its threshold exactly, for tests of the voices' arithmetic.</summary>
+    public static Mixer PlainMixer(int voiceCapacity = Mixer.DefaultVoiceCapacity) =>
+        new(voiceCapacity: voiceCapacity, limiter: OutputLimiter.Plain(Mixer.DefaultSampleRate));
+
     /// <summary>Stereo saw: left = (i mod 4096)/4096, right = −left (exact in float, so sums can be compared bit for bit).</summary>
     public static AudioClip StereoRamp(int frames, int rate = Mixer.DefaultSampleRate)
     {
