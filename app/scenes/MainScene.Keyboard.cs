@@ -20,7 +20,7 @@ public static partial class MainScene
         var rect = RectTransform.Of(panel);
         rect.SetAnchors(new(0, 0), new(1, 0));
         rect.Pivot = new(0.5f, 0);
-        rect.AnchoredPosition = new(0, 0);
+        rect.AnchoredPosition = new(0, BannerHeight);
         rect.SizeDelta = new(0, KeyboardHeight);
 
         Ui.AddImage(Ui.Fill(panel, "keybed"), null, Theme.Stage, raycast: false);

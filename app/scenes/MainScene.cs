@@ -17,7 +17,10 @@ public static partial class MainScene
     public const float StripHeight = 132f;
 
     /// <summary>Height of the keyboard panel in canvas units.</summary>
-    public const float KeyboardHeight = 560f;
+    public const float KeyboardHeight = 480f;
+
+    /// <summary>Where the keyboard's top edge sits: above the banner strip.</summary>
+    public const float KeyboardTop = BannerHeight + KeyboardHeight;
 
     public static SceneDefinition Definition => new(Name, Build);
 
@@ -34,8 +37,9 @@ public static partial class MainScene
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
-        var panelArea = new UiInsets(24, StripHeight + 14, 24, KeyboardHeight + 14);
-        BuildIdleHint(Ui.Fill(canvas, "idle_hint", panelArea));
+        var panelArea = new UiInsets(24, StripHeight + 14, 24, KeyboardTop + 14);
+        var hint = Ui.Fill(canvas, "idle_hint", panelArea);
+        BuildIdleHint(hint);
         // The three panels are the container's only children, so the one the switcher puts at position 2 is drawn in front.
         var panels = Ui.Fill(canvas, "panels", panelArea);
         var panelRecords = BuildPanel(panels, "records_panel");
@@ -43,6 +47,7 @@ public static partial class MainScene
         var panelMidies = BuildPanel(panels, "panelMidies");
 
         var keys = BuildKeyboard(canvas);
+        var banner = BuildBottomBanner(canvas);
         new SceneObject("player_main");
         new SceneObject("DateTimeUTCRequestManager").AddComponent<WorldTime.DateTimeUTCRequestManager>();
 
@@ -50,6 +55,7 @@ public static partial class MainScene
         BuildOctaveRange(strip);
         var overlay = Ui.Fill(canvas, "overlay");
         var sdkScreens = BuildSdkScreens(strip.Strip, overlay);
+        var reward = BuildRewardExample(sdkScreens.About.RewardSlot);
 
         var keyboard = keys.Panel.AddComponent<CoreAudio>(k =>
         {
@@ -74,10 +80,12 @@ public static partial class MainScene
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         BuildSongNotice(strip, songs.Midi, switcher);
+        HideBannerWhileOpen(panelMidies, switcher, "boolMid");
+        BuildBlockOverlay(overlay);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

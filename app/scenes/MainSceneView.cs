@@ -14,4 +14,6 @@ public sealed record MainSceneView(
     RecorderControlsView Recorder,
     core_panel Panels,
     PlayingAidsView PlayingAids,
-    SdkScreensView SdkScreens);
+    SdkScreensView SdkScreens,
+    Pianola.App.UI.HouseBannerView Banner,
+    ExampleReward Reward);

@@ -88,7 +88,7 @@ public static partial class MainScene
     /// </summary>
     private static (SceneObject Panel, Label Label) BuildSavePanel(SceneObject overlay)
     {
-        var panel = Ui.Box(overlay, "alertSavePanel", new(1, 0), new(1, 0), new(-40, KeyboardHeight + 22), new(620, 60));
+        var panel = Ui.Box(overlay, "alertSavePanel", new(1, 0), new(1, 0), new(-40, KeyboardTop + 22), new(620, 60));
         Ui.AddImage(panel, ToastFace, UiColor.White, raycast: false, sliced: true);
         var content = Ui.Fill(panel, "content", new UiInsets(20, 6, 20, 6));
         var title = Ui.Box(content, "title", MidLeft, MidLeft, Vector2.Zero, new(220, 48));

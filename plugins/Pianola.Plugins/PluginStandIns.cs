@@ -1,4 +1,5 @@
 using Pianola.Engine.Platform;
+using Pianola.Plugins.Ads;
 using Pianola.Plugins.Analytics;
 using Pianola.Plugins.Consent;
 using Pianola.Plugins.InternetCheck;
@@ -18,5 +19,6 @@ public static class PluginStandIns
     public static InstalledPlugins RegisterAll() => new(
         AnalyticsPlugin.Register(Path.Combine(DataFolders.PersistentData, AnalyticsPlugin.DatabaseFileName)),
         InternetCheckPlugin.Register(),
-        ConsentPlugin.Register(Path.Combine(DataFolders.PersistentData, ConsentPlugin.FileName)));
+        ConsentPlugin.Register(Path.Combine(DataFolders.PersistentData, ConsentPlugin.FileName)),
+        AdsPlugin.Register());
 }

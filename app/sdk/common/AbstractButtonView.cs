@@ -3,7 +3,7 @@ using Pianola.Engine.UI;
 
 namespace VuziDoz.Extensions;
 
-/// <summary>A component that answers the clicks of the button on its own object, for as long as it lives.</summary>
+/// <summary>A component that answers the clicks of the button on its own object for as long as it lives.</summary>
 public abstract class AbstractButtonView : Component
 {
     private Button? _button;
@@ -16,5 +16,5 @@ public abstract class AbstractButtonView : Component
 
     protected override void OnDestroyed() => _button?.OnClick.RemoveListener(OnButtonClicked);
 
-    protected abstract void OnButtonClicked();
+    protected virtual void OnButtonClicked() { }
 }

@@ -27,6 +27,7 @@ public sealed class QuorResourcesManager : Component
         new("Internet", ZelNetworkReachability.Internet.ZELNETWORKREACHABILITY, "ZelNetwork Reachability", m => m.enableInternetChecking, o => o.AddComponent<ZelNetworkReachability.Internet>()),
         new("Policy", GDPRController.Policy.GDPRCONTROLLER, "GDPR Controller", m => m.enableGDPRController, o => o.AddComponent<GDPRController.Policy>()),
         new("EventManager", "AnalyticsManager", "Analytics Manager", m => m.enableAnalyticsManager, o => o.AddComponent<EventManager>()),
+        new("Manager", ZelManager.Manager.ZELMANAGER, "Zel Manager", m => m.enableZelManager, o => o.AddComponent<ZelManager.Manager>()),
         new("HLXconfigsHandler", HLXconfigsHandler.ObjectName, "Helm Deck", m => m.enableHelmDeck, o => o.AddComponent<HLXconfigsHandler>()),
     ];
 

@@ -12,6 +12,8 @@ public static class PianoScene
     {
         ResourceLibrary.SetRoots(NoteFixture.Root);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
+        // Every device has the ad plug-in; without it the main screen's banner request ends in the exception log.
+        app.Host.InstallAdsPlugin();
         app.Host.LoadScene(MainScene.Name, MainScene.Build);
         app.Host.RunFrames(2);
         return SceneObject.FindComponent<CoreAudio>()!;

@@ -35,7 +35,7 @@ public class StartupStoryTests
         rig.RunUntilFilesRead(() => HLXconfigsHandler.PendingRequest is not null);
         rig.Host.RunFor(5);
 
-        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager\n    Helm Deck\n    ZelNetwork Reachability\n    GDPR Controller\n    Zel Logger"], rig.Lines("QuorResourceManager: Starts"));
+        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager\n    Helm Deck\n    ZelNetwork Reachability\n    Zel Manager\n    GDPR Controller\n    Zel Logger"], rig.Lines("QuorResourceManager: Starts"));
         Assert.Equal(StartScene.Name, rig.Host.Context.Scenes.ActiveSceneName);
         Assert.False(QuorResourcesManager.isInit);
         Assert.Empty(finished);
@@ -89,7 +89,7 @@ public class StartupStoryTests
         rig.RunUntilFilesRead(() => QuorResourcesManager.isInit);
         rig.Host.RunFrames(2);
 
-        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager\n    ZelNetwork Reachability\n    GDPR Controller\n    Zel Logger"], rig.Lines("QuorResourceManager: Starts"));
+        Assert.Equal(["QuorResourceManager: Starts with plugins:\n    Zel Configs Parser\n    Analytics Manager\n    ZelNetwork Reachability\n    Zel Manager\n    GDPR Controller\n    Zel Logger"], rig.Lines("QuorResourceManager: Starts"));
         Assert.Null(HLXconfigsHandler.Instance);
         Assert.Equal("Main", rig.Host.Context.Scenes.ActiveSceneName);
     }
