@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Pianola.App;
+using Pianola.App.Import;
 using Pianola.Engine.Objects;
 
 public sealed partial class CoreMidi
@@ -15,29 +17,41 @@ public sealed partial class CoreMidi
         Exg.ListOfMidiFile.AddRange(SongTitles.All);
     }
 
-    /// <summary>One row per title, numbered from 1; every row idle. Done within the first step.</summary>
+    /// <summary>
+    /// One row per title, numbered from 1, the user's imported songs after the built-in ones; every row
+    /// idle. Done within the first step.
+    /// </summary>
     public IEnumerator Init()
     {
         GetListOfMidiFile();
+        Exg.ListOfMidiFile.AddRange(UserSongs.Titles());
         clonedTrackPanels = new List<TrainingTrackPanel>(Exg.ListOfMidiFile.Count);
-        for (var i = 0; i < Exg.ListOfMidiFile.Count; i++)
-        {
-            var title = Exg.ListOfMidiFile[i];
-            var row = SceneObject.Instantiate(trackPanelTemplate, parentMidiFiles);
-            row.Name = title;
-            row.SetActive(true);
-            var panel = row.GetComponent<TrainingTrackPanel>()
-                ?? throw new InvalidOperationException($"The song row template '{trackPanelTemplate.Path}' has no {nameof(TrainingTrackPanel)}.");
-            panel.TrackNameText.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + title;
-            var id = i;
-            panel.TrackMainButton.OnClick.AddListener(() =>
-            {
-                if (!isLoading) LoadTrainingTrack(id);
-            });
-            clonedTrackPanels.Add(panel);
-        }
+        for (var i = 0; i < Exg.ListOfMidiFile.Count; i++) AddRow(i);
         Reset();
         yield break;
+    }
+
+    private void AddRow(int i)
+    {
+        var title = Exg.ListOfMidiFile[i];
+        var row = SceneObject.Instantiate(trackPanelTemplate, parentMidiFiles);
+        row.Name = title;
+        row.SetActive(true);
+        var panel = row.GetComponent<TrainingTrackPanel>()
+            ?? throw new InvalidOperationException($"The song row template '{trackPanelTemplate.Path}' has no {nameof(TrainingTrackPanel)}.");
+        var own = IsUserSong(i);
+        panel.TrackNameText.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + title + (own ? LearningTexts.Yours : string.Empty);
+        var id = i;
+        panel.TrackMainButton.OnClick.AddListener(() =>
+        {
+            if (!isLoading) LoadTrainingTrack(id);
+        });
+        if (panel.deleteButton is { } delete)
+        {
+            delete.Object.SetActive(own);
+            if (own) delete.OnClick.AddListener(() => DeleteUserSong(id));
+        }
+        clonedTrackPanels.Add(panel);
     }
 
     /// <summary>Starts song <paramref name="id"/>, or stops it when it is the song started last.</summary>

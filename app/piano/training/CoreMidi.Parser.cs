@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pianola.App.Import;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Resources;
 using Pianola.Engine.Routines;
@@ -28,10 +29,10 @@ public sealed partial class CoreMidi
         }
         Exg.midi_list.Clear();
 
-        var text = ResourceLibrary.LoadText(MidiFolder + path);
+        var text = IsUserSong(id) ? UserSongs.LoadText(path) : ResourceLibrary.LoadText(MidiFolder + path);
         if (text is null)
         {
-            AbandonLoad(path, id, $"there is no track resource {MidiFolder}{path}");
+            AbandonLoad(path, id, IsUserSong(id) ? $"the imported song is missing from {UserSongs.Folder}" : $"there is no track resource {MidiFolder}{path}");
             yield break;
         }
         var track = new TrainingTrack(text);
