@@ -124,9 +124,11 @@ public sealed class CoreAudio : Component
         yield return null;
     }
 
-    public void PlayClip(int _id)
+    public void PlayClip(int _id) => PlaySample(_id + 24 * octaveID - 24);
+
+    /// <summary>Sounds sample slot <paramref name="k"/> (0–47) whatever octave the keys show, as a key press would.</summary>
+    public void PlaySample(int k)
     {
-        var k = _id + 24 * octaveID - 24;
         if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip) return;
 
         var note = new SceneObject("note", _player);

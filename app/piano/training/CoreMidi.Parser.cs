@@ -69,7 +69,7 @@ public sealed partial class CoreMidi
         yield return Wait.Seconds(1f);
         Legit();
         isPlay = true;
-        playTrainingTrackRoutine = StartRoutine(PlayTrainingTrack());
+        playTrainingTrackRoutine = StartRoutine(StartPlayback());
         isLoading = false;
         yield return null;
     }
