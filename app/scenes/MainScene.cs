@@ -66,12 +66,13 @@ public static partial class MainScene
         // The pads are built before the songs, so they learn of the training only now, before their first frame.
         chords.Chords.coreMidi = songs.Midi;
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
+        var learning = BuildLearning(canvas, hint, overlay, songs);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, learning);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

@@ -12,4 +12,5 @@ public sealed record MainSceneView(
     ChordsPanelView Chords,
     SongsPanelView Songs,
     RecorderControlsView Recorder,
-    core_panel Panels);
+    core_panel Panels,
+    LearningView Learning);
