@@ -54,8 +54,9 @@ public sealed partial class CoreMidi
                 var loopEnd = practice.LoopTo < steps.Count ? steps.StartOf(practice.LoopTo + 1) : steps.End;
                 if (songTime >= loopEnd || songTime < loopStart - LoopLeadIn)
                 {
+                    // The lead-in shows the loop's first bars falling; notes before the loop stay silent.
                     songTime = loopStart - LoopLeadIn;
-                    next = steps.FirstNoteFrom(songTime);
+                    next = steps.FirstNoteOf(practice.LoopFrom);
                     DarkenLitKeys();
                 }
             }
