@@ -104,7 +104,8 @@ public static partial class MainScene
 
     private static (SongImportDesk, MidiFileList) BuildImport(SceneObject overlay, SongsPanelView songs)
     {
-        var notice = Ui.Box(overlay, "import_notice", new(0.5f, 1), new(0.5f, 1), new(0, -StripHeight - 24), new(1500, 64));
+        // Just above the keys, clear of the practice bar and the strip.
+        var notice = Ui.Box(overlay, "import_notice", new(0.5f, 0), new(0.5f, 0), new(0, KeyboardHeight + 16), new(1500, 64));
         Ui.AddImage(notice, Theme.PanelFace, UiColor.White, raycast: false, sliced: true);
         var noticeText = Ui.Text(notice, "text", string.Empty, Theme.SmallSize, Theme.Text, insets: new UiInsets(20, 4, 20, 4));
         notice.SetActive(false);

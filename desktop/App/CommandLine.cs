@@ -18,6 +18,7 @@ public sealed record CommandLine
           --screenshot PATH    save a PNG of the last frame (also on F12)
           --dump-layout PATH   write the UI layout as JSON after the first frame (also on F11)
           --tee-audio PATH     also write everything the app sounds to a WAV file
+          --import FILE        import a MIDI file into the songs list (may be given more than once)
         """;
 
     public bool Help { get; init; }
@@ -32,6 +33,7 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public string? DumpLayout { get; init; }
     public string? TeeAudio { get; init; }
+    public IReadOnlyList<string> Imports { get; init; } = [];
 
     /// <summary>The options, or null with the reason when the command line is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -62,6 +64,7 @@ public sealed record CommandLine
                     "--screenshot" => options with { Screenshot = Path.GetFullPath(Value()) },
                     "--dump-layout" => options with { DumpLayout = Path.GetFullPath(Value()) },
                     "--tee-audio" => options with { TeeAudio = Path.GetFullPath(Value()) },
+                    "--import" => options with { Imports = [.. options.Imports, Path.GetFullPath(Value())] },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

@@ -49,6 +49,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
             };
             LoadScenes(0, StartScene.BuildList);
+            // Files named on the command line wait, like dropped ones, until the songs list takes them.
+            FileDrops.Post(options.Imports);
             RunFrames();
             Loop.Quit();
             Log.Info("Frame statistics: " + _statistics.Summary());
@@ -150,6 +152,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()),
                 (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
             _input.Poll(scale, _imgui.WantsMouse, _imgui.WantsKeyboard);
+            DroppedFiles.Poll();
             Step();
         }
     }
