@@ -62,14 +62,14 @@ public static partial class MainScene
             return button.Object.FindChild("caption")!.GetComponent<Label>()!;
         }
         var mode = BarButton("btn_mode", 180, LearningTexts.Guided, () => bar.ToggleMode());
-        BarButton("btn_tempo_down", 52, "−", () => bar.ChangeTempo(-1));
+        BarButton("btn_tempo_down", 52, "-", () => bar.ChangeTempo(-1));
         var tempo = Ui.Text(Ui.Box(barObj, "tempo", new(0, 0.5f), new(0, 0.5f), new(x, 0), new(170, PracticeBarHeight - 12)), "text",
             LearningTexts.Tempo(1f), Theme.SmallSize, Theme.Text, bold: true);
         x += 178;
         BarButton("btn_tempo_up", 52, "+", () => bar.ChangeTempo(+1));
         var loop = BarButton("btn_loop", 190, LearningTexts.Loop, () => bar.ToggleLoop());
         var part = BarButton("btn_part", 360, LearningTexts.AllParts, () => bar.NextPart());
-        BarButton("btn_others", 120, LearningTexts.OthersPlayed.Split(' ')[0], () => bar.ToggleOthers());
+        BarButton("btn_others", 120, LearningTexts.Others, () => bar.ToggleOthers());
 
         var track = Ui.Fill(barObj, "progress", new UiInsets(x + 8, 18, 18, 18));
         Ui.AddImage(track, null, Theme.Button);

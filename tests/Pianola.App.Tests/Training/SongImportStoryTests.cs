@@ -36,6 +36,22 @@ public sealed class SongImportStoryTests : IDisposable
         app.Host.Tap(List + title);
     }
 
+    /// <summary>
+    /// Runs frames until the importer has dealt with every file handed to it. The conversion runs on a
+    /// worker in real time, so the bound is real time too, however fast the virtual frames go by.
+    /// </summary>
+    private static void RunUntilImported(AppHost app)
+    {
+        var desk = app.Host.Get("Canvas/overlay").GetComponent<SongImportDesk>()!;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            app.Host.RunFrame();
+            if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The files were not imported within 30 s.");
+        }
+        while (desk.Busy);
+    }
+
     private static string Notice(AppHost app) =>
         app.Host.Get("Canvas/overlay/import_notice/text").GetComponent<Label>()!.Text;
 
@@ -45,7 +61,7 @@ public sealed class SongImportStoryTests : IDisposable
         using var app = new AppHost();
         var midi = Open(app);
         FileDrops.Post([WriteMidi("Evening Study.mid")]);
-        app.Host.RunFrames(2);
+        RunUntilImported(app);
 
         Assert.Equal(51, midi.clonedTrackPanels.Count);
         Assert.Equal("51. Evening Study (yours)", midi.clonedTrackPanels[50].TrackNameText.Text);
@@ -78,7 +94,7 @@ public sealed class SongImportStoryTests : IDisposable
         {
             Open(first);
             FileDrops.Post([WriteMidi("Nocturne.mid"), WriteMidi("Nocturne.MID")]);
-            first.Host.RunFrames(2);
+            RunUntilImported(first);
             CopyFolder(Path.Combine(first.Host.DataFolder, UserSongs.FolderName), stored);
         }
 
@@ -107,7 +123,7 @@ public sealed class SongImportStoryTests : IDisposable
         using var app = new AppHost();
         var midi = Open(app);
         FileDrops.Post([WriteMidi("Keep.mid")]);
-        app.Host.RunFrames(2);
+        RunUntilImported(app);
         var keptPath = Path.Combine(app.Host.DataFolder, UserSongs.FolderName, "Keep.txt");
         var kept = File.ReadAllBytes(keptPath);
 
@@ -116,10 +132,10 @@ public sealed class SongImportStoryTests : IDisposable
         var notMidi = Path.Combine(_files, "notes.mid");
         File.WriteAllText(notMidi, "not a song");
         FileDrops.Post([broken]);
-        app.Host.RunFrame();
+        RunUntilImported(app);
         Assert.Equal(LearningTexts.ImportDamaged, Notice(app));
         FileDrops.Post([notMidi]);
-        app.Host.RunFrame();
+        RunUntilImported(app);
 
         Assert.Equal(LearningTexts.ImportNotMidi, Notice(app));
         Assert.True(app.Host.Get("Canvas/overlay/import_notice").ActiveSelf);
@@ -147,7 +163,7 @@ public sealed class SongImportStoryTests : IDisposable
 
         Assert.Equal(["Gavotte.midi", "Waltz.mid"], list.Files.Select(Path.GetFileName).Order());
         app.Host.Tap("Canvas/overlay/midi_file_list/files_scroll/files/Waltz.mid");
-        app.Host.RunFrames(2);
+        RunUntilImported(app);
         Assert.False(app.Host.Get("Canvas/overlay").FindChild("midi_file_list")!.ActiveSelf);
         Assert.Equal(["Waltz"], UserTitles(midi));
     }

@@ -25,19 +25,40 @@ public sealed class SongImportDesk : Component
 
     private float _noticeUntil = float.NegativeInfinity;
 
+    /// <summary>Conversions under way, in the order the files were handed over.</summary>
+    private readonly Queue<(string Path, Task<MidiImportResult> Conversion, Stopwatch Watch)> _converting = new();
+
+    /// <summary>True while handed-over files are still being converted.</summary>
+    public bool Busy => _converting.Count > 0;
+
     protected override void OnFrame()
     {
         // The songs list exists once its set-up ran; files handed over before then wait their turn.
         if (midi.initRoutine is { IsRunning: true }) return;
-        while (FileDrops.TryTake(out var path)) Import(path);
+        // Reading and converting a large file takes longer than a frame, so it runs beside the loop;
+        // storing and listing the song stay on the main loop.
+        while (FileDrops.TryTake(out var path))
+        {
+            var file = path;
+            _converting.Enqueue((file, Task.Run(() => MidiSongImporter.ImportFile(file)), Stopwatch.StartNew()));
+        }
+        while (_converting.TryPeek(out var next) && next.Conversion.IsCompleted)
+        {
+            _converting.Dequeue();
+            Finish(next.Path, next.Conversion.Result, next.Watch.Elapsed.TotalMilliseconds);
+        }
         if (notice.ActiveSelf && Context.Time.TimeSinceStart >= _noticeUntil) notice.SetActive(false);
     }
 
-    /// <summary>Imports the file at <paramref name="path"/>; returns the stored title, or null when it was refused.</summary>
+    /// <summary>Imports the file at <paramref name="path"/> at once; returns the stored title, or null when it was refused.</summary>
     public string? Import(string path)
     {
         var watch = Stopwatch.StartNew();
-        var result = MidiSongImporter.ImportFile(path);
+        return Finish(path, MidiSongImporter.ImportFile(path), watch.Elapsed.TotalMilliseconds);
+    }
+
+    private string? Finish(string path, MidiImportResult result, double milliseconds)
+    {
         if (!result.Succeeded)
         {
             Context.Log.Warning($"The MIDI file {path} was not imported: {result.Error}");
@@ -57,7 +78,7 @@ public sealed class SongImportDesk : Component
         }
         midi.AddUserSong(title);
         Context.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Imported \"{title}\" from {path}: {result.Notes} notes in {result.Parts} part(s), {result.Seconds:0.0} s, {result.MovedNotes} moved by octaves, converted in {watch.Elapsed.TotalMilliseconds:0.0} ms."));
+            $"Imported \"{title}\" from {path}: {result.Notes} notes in {result.Parts} part(s), {result.Seconds:0.0} s, {result.MovedNotes} moved by octaves, converted in {milliseconds:0.0} ms."));
         Show(LearningTexts.Imported(title, result.Notes, result.MovedNotes));
         return title;
     }

@@ -15,6 +15,7 @@ public static class LearningTexts
     public const string Part = "Part ";
     public const string OthersPlayed = "others played";
     public const string OthersLeftOut = "others left out";
+    public const string Others = "Others";
     public const string Yours = " (yours)";
     public const string Delete = "Delete";
     public const string ImportButton = "Import MIDI";
