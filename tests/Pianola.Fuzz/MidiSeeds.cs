@@ -47,6 +47,12 @@ public static class MidiSeeds
         yield return ("invalid-format-two.mid", Patched(twoTracks, 9, 2));
         yield return ("invalid-timecode.mid", Patched(twoTracks, 12, 0xE7));
         yield return ("invalid-no-notes.mid", new SmfBuilder(1, 480).Track((0, Tempo(90))).Track().Build());
+        // A text event claiming 256 MB in a file of a few dozen bytes: the reader would allocate all of it.
+        yield return ("invalid-meta-length-beyond-track.mid", new SmfBuilder(0, 480)
+            .Track((0, [0xFF, 0x01, 0xFF, 0xFF, 0xFF, 0x7F]), (0, On(1, 60)), (480, Off(1, 60))).Build());
+        yield return ("invalid-sysex-length-beyond-track.mid", new SmfBuilder(0, 480)
+            .Track((0, On(1, 60)), (480, Off(1, 60)), (0, [0xF0, 0x8F, 0xFF, 0xFF, 0x7F])).Build());
+        yield return ("invalid-data-without-status.mid", new SmfBuilder(0, 480).Track((0, [0x3C, 0x40])).Build());
         // The first delta runs on into the status byte: whatever the reader makes of it, it must not fail.
         yield return ("broken-delta-runs-on.mid", Patched(new SmfBuilder(0, 480).Track((0, On(1, 60)), (480, Off(1, 60))).Build(), 22, 0xFF));
     }

@@ -150,6 +150,20 @@ public class MidiImportTests
         };
     }
 
+    [Fact]
+    public void An_event_claiming_more_bytes_than_its_track_holds_is_refused_without_allocating_them()
+    {
+        // A text event of "256 MB" in a 40-byte file.
+        var file = new SmfBuilder(0, 480).Track((0, [0xFF, 0x01, 0xFF, 0xFF, 0xFF, 0x7F]), (0, On(1, 60)), (480, Off(1, 60))).Build();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var result = MidiSongImporter.Import(file);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(LearningTexts.ImportDamaged, result.Error);
+        Assert.InRange(allocated, 0, 1024 * 1024);
+    }
+
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_file_that_cannot_be_a_song_is_refused_with_its_reason(string what, byte[] file, string reason)

@@ -47,6 +47,8 @@ public static class MidiSongImporter
         var division = bytes[12] << 8 | bytes[13];
         if ((division & 0x8000) != 0 || division == 0) return MidiImportResult.Refused(LearningTexts.ImportTimecode);
 
+        if (!SmfScanner.HoldsTogether(bytes)) return MidiImportResult.Refused(LearningTexts.ImportDamaged);
+
         MidiFile file;
         try
         {
