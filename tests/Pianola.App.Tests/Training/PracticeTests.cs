@@ -196,6 +196,42 @@ public class PracticeTests
         Assert.Equal([17], RespondingKeys(keys));
     }
 
+    [Fact]
+    public void The_shortcuts_work_only_while_a_song_is_trained_and_a_drag_on_the_progress_bar_chooses_the_loop()
+    {
+        using var app = new AppHost();
+        using var tracks = new TrackFolder();
+        tracks.Write(Title(0), [Header, .. Scale]);
+        var midi = Open(app, tracks);
+        void Press(Pianola.Engine.Input.Key key)
+        {
+            app.Host.PressKey(key);
+            app.Host.ReleaseKey(key);
+            app.Host.RunFrame();
+        }
+
+        Press(Pianola.Engine.Input.Key.Equals);
+        Assert.Equal(1f, midi.practice.Tempo);
+        Assert.False(app.Host.Get("Canvas").FindChild("learning")!.ActiveSelf);
+
+        TapRow(app, 0);
+        RunUntilLoaded(app, midi);
+        app.Host.RunFrame();
+        Press(Pianola.Engine.Input.Key.Equals);
+        Press(Pianola.Engine.Input.Key.Equals);
+        Press(Pianola.Engine.Input.Key.P);
+        Press(Pianola.Engine.Input.Key.O);
+        Assert.Equal((1.1f, TrainingMode.PlayAlong, 1), (midi.practice.Tempo, midi.practice.Mode, midi.practice.Part));
+        Assert.Equal("Tempo 110 %", app.Host.Get("Canvas/learning/practice_bar/tempo/text").GetComponent<Pianola.Engine.UI.Label>()!.Text);
+
+        // The song spans 0 to 1.75 s over four steps: from a quarter to three quarters of it are steps 1 to 3.
+        var bar = app.Host.Get("Canvas/learning/practice_bar/progress").GetComponent<SongProgressBar>()!;
+        bar.LoopBetween(0.75f, 0.25f);
+        Assert.Equal((true, 1, 3), (midi.practice.LoopOn, midi.practice.LoopFrom, midi.practice.LoopTo));
+        Press(Pianola.Engine.Input.Key.L);
+        Assert.False(midi.practice.LoopOn);
+    }
+
     [Theory]
     [InlineData(0.1f, 0.25f)]
     [InlineData(0.5f, 0.5f)]
