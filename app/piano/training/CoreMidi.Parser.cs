@@ -28,6 +28,8 @@ public sealed partial class CoreMidi
             coreAudio.SetTexture(false, key);
         }
         Exg.midi_list.Clear();
+        InvalidateSteps();
+        ForgetSongPractice(path);
 
         var text = IsUserSong(id) ? UserSongs.LoadText(path) : ResourceLibrary.LoadText(MidiFolder + path);
         if (text is null)
@@ -68,6 +70,7 @@ public sealed partial class CoreMidi
         SetLoadingText(id, string.Empty);
         yield return Wait.Seconds(1f);
         Legit();
+        InvalidateSteps();
         isPlay = true;
         playTrainingTrackRoutine = StartRoutine(StartPlayback());
         isLoading = false;

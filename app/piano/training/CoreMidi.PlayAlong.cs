@@ -17,6 +17,25 @@ public sealed partial class CoreMidi
     private int _stepsCount = -1;
     private readonly float[] _litUntil = new float[24];
 
+    private string? _practisedTitle;
+
+    /// <summary>
+    /// A loop and a part belong to the song they were chosen for; the mode and the tempo stay with the
+    /// user. Another song than the one loaded last starts without a loop and with every part.
+    /// </summary>
+    private void ForgetSongPractice(string title)
+    {
+        if (_practisedTitle is not null && _practisedTitle != title)
+        {
+            practice.LoopOn = false;
+            practice.Part = 0;
+        }
+        _practisedTitle = title;
+    }
+
+    /// <summary>Forgets the steps of the track before; the parser calls it when it empties and when it sorts the notes.</summary>
+    private void InvalidateSteps() => _stepsCount = -1;
+
     /// <summary>The steps of the current track, made anew when the track changed.</summary>
     public SongSteps Steps()
     {

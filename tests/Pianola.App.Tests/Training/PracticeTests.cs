@@ -232,6 +232,29 @@ public class PracticeTests
         Assert.False(midi.practice.LoopOn);
     }
 
+    [Fact]
+    public void Another_song_of_as_many_notes_gets_its_own_steps_and_no_loop_of_the_one_before()
+    {
+        using var app = new AppHost();
+        using var tracks = new TrackFolder();
+        tracks.Write(Title(0), [Header, .. Scale]);
+        // As many notes as the scale, two seconds apart.
+        tracks.Write(Title(1), Header, "0 On ch=1 n=48 v=90", "240 Off ch=1 n=48 v=0", "1920 On ch=1 n=50 v=90", "2160 Off ch=1 n=50 v=0",
+            "3840 On ch=1 n=52 v=90", "4080 Off ch=1 n=52 v=0", "5760 On ch=1 n=53 v=90", "6000 Off ch=1 n=53 v=0");
+        var midi = Open(app, tracks);
+        TapRow(app, 0);
+        RunUntilLoaded(app, midi);
+        Assert.Equal(1.75f, midi.Steps().End, 1e-4f);
+        midi.practice.SetLoop(2, 3);
+
+        TapRow(app, 1);
+        RunUntilLoaded(app, midi);
+
+        Assert.Equal(6.25f, midi.Steps().End, 1e-4f);
+        Assert.False(midi.practice.LoopOn);
+        Assert.Equal([12], LitKeys(midi.coreAudio));
+    }
+
     [Theory]
     [InlineData(0.1f, 0.25f)]
     [InlineData(0.5f, 0.5f)]

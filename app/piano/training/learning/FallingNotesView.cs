@@ -63,7 +63,9 @@ public sealed class FallingNotesView : Component
     /// <summary>Lays the bars out for where the song is now.</summary>
     public void Refresh()
     {
-        var count = Math.Min(bars.Length, FallingNotesLayout.Compute(Exg.midi_list, midi.Steps(), midi.practice, midi.position.SongTime, SecondsShown, _layout));
+        // While a track loads its notes are not yet in playing order; the view waits for the playback.
+        var count = midi.isLoading ? 0
+            : Math.Min(bars.Length, FallingNotesLayout.Compute(Exg.midi_list, midi.Steps(), midi.practice, midi.position.SongTime, SecondsShown, _layout));
         for (var i = 0; i < count; i++) Place(i, _layout[i]);
         for (var i = count; i < _shown; i++) Park(i);
         _shown = count;

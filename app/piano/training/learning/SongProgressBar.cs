@@ -22,9 +22,11 @@ public sealed class SongProgressBar : Component, IPointerDownHandler, IDragHandl
     private float _pressFraction;
     private float _shownProgress = -1f;
     private (bool On, int From, int To) _shownLoop = (false, -1, -1);
+    private SongSteps? _shownSteps;
 
     protected override void OnFrame()
     {
+        if (midi.isLoading) return;
         var steps = midi.Steps();
         var progress = steps.End <= 0f ? 0f : Math.Clamp(midi.position.SongTime / steps.End, 0f, 1f);
         if (progress != _shownProgress)
@@ -33,8 +35,9 @@ public sealed class SongProgressBar : Component, IPointerDownHandler, IDragHandl
             _shownProgress = progress;
         }
         var loop = (midi.practice.LoopOn, midi.practice.LoopFrom, midi.practice.LoopTo);
-        if (loop == _shownLoop || steps.Count == 0) return;
+        if ((loop == _shownLoop && ReferenceEquals(steps, _shownSteps)) || steps.Count == 0) return;
         _shownLoop = loop;
+        _shownSteps = steps;
         loopImage.Enabled = loop.LoopOn;
         var from = steps.StartOf(loop.LoopFrom) / steps.End;
         var to = (loop.LoopTo < steps.Count ? steps.StartOf(loop.LoopTo + 1) : steps.End) / steps.End;
