@@ -24,7 +24,7 @@ public sealed record MidiOutcome(int InputLength, MidiImportResult Result, Track
         if (!Result.Succeeded) return string.IsNullOrWhiteSpace(Result.Error) ? "a refusal gives no reason" : null;
         if (Result.TrackText is null) return "a song without track text";
         if (Result.Notes is < 1 or > MidiImportLimits.MaxNotes) return $"a song of {Result.Notes} notes";
-        if (Result.MovedNotes < 0 || Result.MovedNotes > Result.Notes * 2) return $"{Result.MovedNotes} notes moved of {Result.Notes}";
+        if (Result.MovedNotes < 0 || Result.MovedNotes > Result.Notes) return $"{Result.MovedNotes} notes moved of {Result.Notes}";
         if (Result.Parts < 1) return $"a song of {Result.Parts} parts";
         if (!double.IsFinite(Result.Seconds) || Result.Seconds <= 0 || Result.Seconds > MidiImportLimits.MaxSeconds + 0.001)
             return $"a song lasting {Result.Seconds} s";

@@ -11,4 +11,7 @@ internal struct ImportedNote
     public int Number;
     public int Velocity;
     public int Part;
+
+    /// <summary>Whether its number was moved by octaves into the sampled range.</summary>
+    public bool Moved;
 }

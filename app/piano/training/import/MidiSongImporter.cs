@@ -68,7 +68,6 @@ public static class MidiSongImporter
         var tempo = new TempoMap(ticksPerBeat, TempoChanges(file));
         var notes = new List<ImportedNote>();
         var parts = new Dictionary<(int Track, int Channel), int>();
-        var moved = 0;
         for (var track = 0; track < file.Tracks; track++)
         {
             var events = file.Events[track];
@@ -89,7 +88,7 @@ public static class MidiSongImporter
                 else if (isEnd && open.TryGetValue(key, out var starts) && starts.Count > 0)
                 {
                     var (start, velocity) = starts.Dequeue();
-                    if (Add(notes, parts, tempo, track, note.Channel, note.NoteNumber, start, note.AbsoluteTime, velocity, ref moved) is { } fault) return fault;
+                    if (Add(notes, parts, tempo, track, note.Channel, note.NoteNumber, start, note.AbsoluteTime, velocity) is { } fault) return fault;
                 }
             }
             // A note the file never ends sounds until its track ends.
@@ -97,7 +96,7 @@ public static class MidiSongImporter
             {
                 foreach (var (start, velocity) in starts)
                 {
-                    if (Add(notes, parts, tempo, track, key >> 7, key & 0x7F, start, lastTick, velocity, ref moved) is { } fault) return fault;
+                    if (Add(notes, parts, tempo, track, key >> 7, key & 0x7F, start, lastTick, velocity) is { } fault) return fault;
                 }
             }
         }
@@ -105,6 +104,8 @@ public static class MidiSongImporter
 
         var playable = SeparateRepeatedPitches(notes);
         var seconds = playable.Max(n => n.End) / 1000.0;
+        // Counted on the notes kept: a moved note that landed on another of the same start became one with it.
+        var moved = playable.Count(n => n.Moved);
         return new MidiImportResult(Write(playable), playable.Count, moved, parts.Count, seconds, null);
     }
 
@@ -120,7 +121,7 @@ public static class MidiSongImporter
     }
 
     private static MidiImportResult? Add(List<ImportedNote> notes, Dictionary<(int, int), int> parts, TempoMap tempo,
-        int track, int channel, int number, long startTick, long endTick, int velocity, ref int moved)
+        int track, int channel, int number, long startTick, long endTick, int velocity)
     {
         var startSeconds = tempo.SecondsAt(startTick);
         var endSeconds = tempo.SecondsAt(Math.Max(startTick, endTick));
@@ -128,7 +129,6 @@ public static class MidiSongImporter
         if (notes.Count >= MidiImportLimits.MaxNotes) return MidiImportResult.Refused(LearningTexts.ImportTooManyNotes);
         if (!parts.TryGetValue((track, channel), out var part)) parts[(track, channel)] = part = parts.Count + 1;
         var playable = TrainingTrack.FoldIntoSampleSlots(number) + LowestNote;
-        if (playable != number) moved++;
         var start = (int)Math.Round(startSeconds * 1000);
         notes.Add(new ImportedNote
         {
@@ -138,6 +138,7 @@ public static class MidiSongImporter
             Number = playable,
             Velocity = Math.Clamp(velocity, 1, 127),
             Part = part,
+            Moved = playable != number,
         });
         return null;
     }

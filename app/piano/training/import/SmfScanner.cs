@@ -5,7 +5,9 @@ namespace Pianola.App.Import;
 /// structure does not hold together: a chunk longer than the file, an event running past its track, a data
 /// byte with no status before it, a length or delta of more than four bytes. NAudio's reader allocates
 /// whatever length a meta or system-exclusive event claims (up to 256 MB for a few bytes of file), so every
-/// such length is checked here against what is left of its track.
+/// such length is checked here against what is left of its track. Each track must close with its
+/// end-of-track event: the reader goes on reading events until it meets one, so a track without it would
+/// be read on into the next chunk, out of step with what was checked here.
 /// </summary>
 internal static class SmfScanner
 {
@@ -38,8 +40,10 @@ internal static class SmfScanner
     {
         var at = 0;
         byte running = 0;
+        var ended = false;
         while (at < track.Length)
         {
+            if (ended) return false;
             if (!ReadVariable(track, ref at, out _) || at >= track.Length) return false;
             var status = track[at];
             if (status < 0x80)
@@ -56,6 +60,7 @@ internal static class SmfScanner
             {
                 case 0xFF:
                     if (at >= track.Length) return false;
+                    ended = track[at] == 0x2F;
                     at++;
                     // Some writers carry running status across meta events; the reader copes, so does this.
                     if (!Skip(track, ref at)) return false;
@@ -78,7 +83,7 @@ internal static class SmfScanner
                     break;
             }
         }
-        return true;
+        return ended;
     }
 
     /// <summary>Reads a length and steps over that many bytes, which must lie within the track.</summary>
