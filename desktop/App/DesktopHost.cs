@@ -28,6 +28,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 {
     private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
 
+    private const int StretchFrames = 600;
+
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
     private PointerSystem _pointer = null!;
@@ -173,6 +175,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
         if (options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
         _statistics.EndWork();
+        // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
+        if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
         Raylib.EndDrawing();
     }
 
