@@ -11,27 +11,17 @@ public static class FileDrops
 {
     private static Pending State => EngineContext.Current.Get<Pending>();
 
-    /// <summary>Raised on the posting thread after paths were posted; a listener takes them with <see cref="TryTake"/>.</summary>
-    public static event Action? Posted
-    {
-        add { lock (State.Gate) State.Posted += value; }
-        remove { lock (State.Gate) State.Posted -= value; }
-    }
-
     public static void Post(IEnumerable<string> paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
         var state = State;
-        Action? posted;
         lock (state.Gate)
         {
             foreach (var path in paths)
             {
                 if (!string.IsNullOrWhiteSpace(path)) state.Paths.Enqueue(path);
             }
-            posted = state.Posted;
         }
-        posted?.Invoke();
     }
 
     public static bool TryTake(out string path)
@@ -44,6 +34,5 @@ public static class FileDrops
     {
         public readonly Lock Gate = new();
         public readonly Queue<string> Paths = new();
-        public Action? Posted;
     }
 }

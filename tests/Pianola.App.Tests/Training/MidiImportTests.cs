@@ -144,6 +144,9 @@ public class MidiImportTests
             { "format 2", formatTwo, LearningTexts.ImportFormatTwo },
             { "timecode", timecode, LearningTexts.ImportTimecode },
             { "no notes", new SmfBuilder(1, 480).Track().Track().Build(), LearningTexts.ImportNoNotes },
+            // A tempo is three bytes; stating nine would have the reader take the other six as events.
+            { "tempo of the wrong size", new SmfBuilder(0, 480).Track((0, [0xFF, 0x51, 0x09, 7, 0xA1, 0x20, 0, 0, 0, 0, 0, 0]), (0, On(1, 60)), (480, Off(1, 60))).Build(), LearningTexts.ImportDamaged },
+            { "no end of track", WithoutEndOfTrack(good), LearningTexts.ImportDamaged },
             { "too many notes", tooMany, LearningTexts.ImportTooManyNotes },
             // The slowest tempo a file can state, 16.7 s a beat: 200 beats last 56 minutes.
             { "too long", new SmfBuilder(0, 1).Track((0, Tempo(3.6)), (0, On(1, 60)), (200, Off(1, 60))).Build(), LearningTexts.ImportTooLong },
@@ -162,6 +165,18 @@ public class MidiImportTests
 
         Assert.Equal(LearningTexts.ImportDamaged, result.Error);
         Assert.InRange(allocated, 0, 1024 * 1024);
+    }
+
+    /// <summary>A one-track file cut before its end-of-track event, its track length made to fit.</summary>
+    private static byte[] WithoutEndOfTrack(byte[] file)
+    {
+        var cut = file[..^4];
+        var length = cut.Length - 22;
+        cut[18] = (byte)(length >> 24);
+        cut[19] = (byte)(length >> 16);
+        cut[20] = (byte)(length >> 8);
+        cut[21] = (byte)length;
+        return cut;
     }
 
     [Theory]

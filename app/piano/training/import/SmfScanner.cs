@@ -60,10 +60,15 @@ internal static class SmfScanner
             {
                 case 0xFF:
                     if (at >= track.Length) return false;
-                    ended = track[at] == 0x2F;
+                    var type = track[at];
+                    ended = type == 0x2F;
                     at++;
-                    // Some writers carry running status across meta events; the reader copes, so does this.
+                    // The reader takes the events of fixed size (tempo, time signature …) at their size
+                    // whatever length they state, and would read the rest as events; so they must state it.
+                    var start = at;
                     if (!Skip(track, ref at)) return false;
+                    if (FixedMetaLength(type) is { } fixedLength && !StatesLength(track, start, fixedLength)) return false;
+                    // Some writers carry running status across meta events; the reader copes, so does this.
                     break;
                 case 0xF0 or 0xF7:
                     if (!Skip(track, ref at)) return false;
@@ -85,6 +90,22 @@ internal static class SmfScanner
         }
         return ended;
     }
+
+    /// <summary>The size the file format gives a meta event of <paramref name="type"/>, or null for one of any length.</summary>
+    private static int? FixedMetaLength(byte type) => type switch
+    {
+        0x00 => 2,
+        0x20 or 0x21 => 1,
+        0x2F => 0,
+        0x51 => 3,
+        0x54 => 5,
+        0x58 => 4,
+        0x59 => 2,
+        _ => null,
+    };
+
+    private static bool StatesLength(ReadOnlySpan<byte> track, int at, int length) =>
+        ReadVariable(track, ref at, out var stated) && stated == length;
 
     /// <summary>Reads a length and steps over that many bytes, which must lie within the track.</summary>
     private static bool Skip(ReadOnlySpan<byte> track, ref int at)

@@ -50,13 +50,6 @@ public sealed class SongImportDesk : Component
         if (notice.ActiveSelf && Context.Time.TimeSinceStart >= _noticeUntil) notice.SetActive(false);
     }
 
-    /// <summary>Imports the file at <paramref name="path"/> at once; returns the stored title, or null when it was refused.</summary>
-    public string? Import(string path)
-    {
-        var watch = Stopwatch.StartNew();
-        return Finish(path, MidiSongImporter.ImportFile(path), watch.Elapsed.TotalMilliseconds);
-    }
-
     private string? Finish(string path, MidiImportResult result, double milliseconds)
     {
         if (!result.Succeeded)

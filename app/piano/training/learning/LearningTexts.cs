@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pianola.App.Import;
 
 namespace Pianola.App;
 
@@ -30,9 +31,9 @@ public static class LearningTexts
     public const string ImportFormatTwo = "MIDI files of format 2 cannot be imported.";
     public const string ImportTimecode = "MIDI files timed in video frames cannot be imported.";
     public const string ImportNoNotes = "This MIDI file has no notes.";
-    public static readonly string ImportTooLarge = Invariant($"This file is too large to be a song (over {MidiImportLimitsView.MaxMegabytes} MB).");
-    public static readonly string ImportTooManyNotes = Invariant($"This song has more than {MidiImportLimitsView.MaxNotes} notes; that is too many to train.");
-    public static readonly string ImportTooLong = Invariant($"This song lasts longer than {MidiImportLimitsView.MaxMinutes} minutes; that is too long to train.");
+    public static readonly string ImportTooLarge = Invariant($"This file is too large to be a song (over {MidiImportLimits.MaxFileBytes / (1024 * 1024)} MB).");
+    public static readonly string ImportTooManyNotes = Invariant($"This song has more than {MidiImportLimits.MaxNotes} notes; that is too many to train.");
+    public static readonly string ImportTooLong = Invariant($"This song lasts longer than {MidiImportLimits.MaxSeconds / 60} minutes; that is too long to train.");
     public const string ImportNotSaved = "The song could not be saved in the data folder.";
 
     public static string Tempo(float factor) => Invariant($"Tempo {MathF.Round(factor * 100f):0} %");
@@ -44,12 +45,4 @@ public static class LearningTexts
         : Invariant($"Imported \"{title}\": {notes} notes, {moved} moved by octaves into the playable range.");
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The limits as a user reads them.</summary>
-    private static class MidiImportLimitsView
-    {
-        public static readonly long MaxMegabytes = Import.MidiImportLimits.MaxFileBytes / (1024 * 1024);
-        public const int MaxNotes = Import.MidiImportLimits.MaxNotes;
-        public const double MaxMinutes = Import.MidiImportLimits.MaxSeconds / 60;
-    }
 }
