@@ -147,6 +147,8 @@ public class MidiImportTests
             // A tempo is three bytes; stating nine would have the reader take the other six as events.
             { "tempo of the wrong size", new SmfBuilder(0, 480).Track((0, [0xFF, 0x51, 0x09, 7, 0xA1, 0x20, 0, 0, 0, 0, 0, 0]), (0, On(1, 60)), (480, Off(1, 60))).Build(), LearningTexts.ImportDamaged },
             { "no end of track", WithoutEndOfTrack(good), LearningTexts.ImportDamaged },
+            // The reader ends a system-exclusive event at its first F7, not where its length says.
+            { "sysex not closed by F7", new SmfBuilder(0, 480).Track((0, [0xF7, 0x04, 0xFF, 0x01, 0xFF, 0x7F]), (0, On(1, 60)), (480, Off(1, 60))).Build(), LearningTexts.ImportDamaged },
             { "too many notes", tooMany, LearningTexts.ImportTooManyNotes },
             // The slowest tempo a file can state, 16.7 s a beat: 200 beats last 56 minutes.
             { "too long", new SmfBuilder(0, 1).Track((0, Tempo(3.6)), (0, On(1, 60)), (200, Off(1, 60))).Build(), LearningTexts.ImportTooLong },

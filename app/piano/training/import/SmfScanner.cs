@@ -71,7 +71,11 @@ internal static class SmfScanner
                     // Some writers carry running status across meta events; the reader copes, so does this.
                     break;
                 case 0xF0 or 0xF7:
-                    if (!Skip(track, ref at)) return false;
+                    // The reader takes a system-exclusive event as far as its first F7 byte, whatever its
+                    // length says; the two agree only when that byte ends the stated data.
+                    var from = at;
+                    if (!Skip(track, ref at) || at == from) return false;
+                    if (track[from..at].IndexOf((byte)0xF7) != at - from - 1) return false;
                     running = 0;
                     break;
                 case >= 0xF1:
