@@ -24,8 +24,20 @@ public sealed class LearningWindowTests : IDisposable
 
     private const string List = "panelMidies/songs_scroll/parentMidiFiles/";
 
-    private static string SongTitleOfRow1(RunningApp app) =>
-        app.Layout().Single(e => e.Path.Contains(List, StringComparison.Ordinal) && e.Text?.StartsWith("1. ", StringComparison.Ordinal) == true).Text![3..];
+    /// <summary>The title of row 1, once the panel has slid into place (two dumps in a row put it at the same height).</summary>
+    private static string SongTitleOfRow1(RunningApp app)
+    {
+        LayoutEntry? before = null;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 30)
+        {
+            var row = app.Layout().Single(e => e.Path.Contains(List, StringComparison.Ordinal) && e.Text?.StartsWith("1. ", StringComparison.Ordinal) == true);
+            if (before is not null && row.Y == before.Y) return row.Text![3..];
+            before = row;
+            Thread.Sleep(250);
+        }
+        throw new TimeoutException("The songs panel did not come to rest.");
+    }
 
     [Fact]
     public void A_midi_file_passed_by_option_is_listed_as_the_users_song_and_a_trained_song_shows_falling_notes()
