@@ -33,11 +33,6 @@ public static partial class MainScene
         var falling = Ui.Fill(layer, "falling_notes", new UiInsets(0, PracticeBarHeight + 6, 0, 0));
         Ui.AddImage(falling, null, Theme.StageRaised.WithAlpha(0.85f), raycast: false);
         falling.AddComponent<RectClip>();
-        var pool = new Image[FallingNotesView.PoolSize];
-        for (var i = 0; i < pool.Length; i++)
-        {
-            pool[i] = Ui.AddImage(new SceneObject("bar", falling), null, UiColor.Clear, raycast: false);
-        }
         // The keyboard's edge, where the current step stands.
         var edge = Ui.Box(falling, "edge", new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(0, 3));
         var edgeRect = RectTransform.Of(edge);
@@ -46,11 +41,7 @@ public static partial class MainScene
         Ui.AddImage(edge, null, Theme.Accent, raycast: false);
         Ui.Text(Ui.Box(falling, "shortcuts", new(1, 1), new(1, 1), new(-12, -6), new(1100, 30)), "text",
             LearningTexts.ShortcutsHint, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right);
-        var notes = falling.AddComponent<FallingNotesView>(v =>
-        {
-            v.midi = midi;
-            v.bars = pool;
-        });
+        var notes = falling.AddComponent<FallingNotesView>(v => v.midi = midi);
 
         var controls = new SceneObject("practice_controls", canvas);
         PracticeBar bar = null!;

@@ -5,7 +5,8 @@ namespace Pianola.App.Learning;
 
 /// <summary>
 /// Draws the coming notes of the trained song as bars falling toward their keys, from a fixed pool of
-/// images made once: each frame the layout is written into a buffer and the pool's rectangles and
+/// images made once, when the view is first shown (a session without training never pays for them),
+/// behind whatever else the view holds: each frame the layout is written into a buffer and the pool's rectangles and
 /// colours are set from it, so a frame allocates nothing. Unused images stay in place, clear and zero
 /// wide, which the renderer skips.
 /// </summary>
@@ -36,8 +37,7 @@ public sealed class FallingNotesView : Component
 
     public CoreMidi midi = null!;
 
-    /// <summary>The pooled bars, children of this object, made by the scene.</summary>
-    public Image[] bars = [];
+    private Image[] _bars = [];
 
     private RectTransform[] _rects = [];
     private readonly FallingBar[] _layout = new FallingBar[PoolSize];
@@ -50,10 +50,14 @@ public sealed class FallingNotesView : Component
 
     protected override void OnCreated()
     {
-        _rects = new RectTransform[bars.Length];
-        for (var i = 0; i < bars.Length; i++)
+        _bars = new Image[PoolSize];
+        _rects = new RectTransform[PoolSize];
+        for (var i = 0; i < PoolSize; i++)
         {
-            _rects[i] = bars[i].RectTransform;
+            var bar = new SceneObject("bar", Object) { SiblingIndex = i };
+            _bars[i] = bar.AddComponent<Image>();
+            _bars[i].RaycastTarget = false;
+            _rects[i] = RectTransform.Of(bar);
             Park(i);
         }
     }
@@ -65,7 +69,7 @@ public sealed class FallingNotesView : Component
     {
         // While a track loads its notes are not yet in playing order; the view waits for the playback.
         var count = midi.isLoading ? 0
-            : Math.Min(bars.Length, FallingNotesLayout.Compute(Exg.midi_list, midi.Steps(), midi.practice, midi.position.SongTime, SecondsShown, _layout));
+            : Math.Min(_bars.Length, FallingNotesLayout.Compute(Exg.midi_list, midi.Steps(), midi.practice, midi.position.SongTime, SecondsShown, _layout));
         for (var i = 0; i < count; i++) Place(i, _layout[i]);
         for (var i = count; i < _shown; i++) Park(i);
         _shown = count;
@@ -81,7 +85,7 @@ public sealed class FallingNotesView : Component
         var color = bar.AtEdge ? AtEdgeColor : PartColors[(Math.Max(bar.Part, 1) - 1) % PartColors.Length];
         if (bar.Black) color *= BlackKeyShade;
         if (!bar.Practised) color = color.WithAlpha(OtherPartAlpha);
-        bars[i].Color = color;
+        _bars[i].Color = color;
     }
 
     private void Park(int i)
@@ -90,6 +94,6 @@ public sealed class FallingNotesView : Component
         rect.AnchorMin = default;
         rect.AnchorMax = default;
         rect.SizeDelta = default;
-        bars[i].Color = UiColor.Clear;
+        _bars[i].Color = UiColor.Clear;
     }
 }
