@@ -7,7 +7,7 @@ public static class FuzzTargets
     {
         [WavHarness.Name] = WavHarness.Check,
         [TrackHarness.Name] = TrackHarness.Check,
-        [MidiHarness.Name] = MidiHarness.Check,
+        [MidiFileHarness.Name] = MidiFileHarness.Check,
     };
 
     public static FuzzEntry Get(string name) =>

@@ -7,7 +7,7 @@ public static class SeedWriter
     {
         Save(Path.Combine(corpus, WavHarness.Name), WavSeeds.All());
         Save(Path.Combine(corpus, TrackHarness.Name), TrackSeeds.All(midiFolder));
-        Save(Path.Combine(corpus, MidiHarness.Name), MidiSeeds.All(midiFolder));
+        Save(Path.Combine(corpus, MidiFileHarness.Name), MidiFileSeeds.All(midiFolder));
     }
 
     private static void Save(string folder, IEnumerable<(string Name, byte[] Bytes)> seeds)

@@ -6,7 +6,7 @@ namespace Pianola.Fuzz;
 /// What importing one MIDI file gave: the importer's result and, for a song, what the app's own track
 /// parser then read from the converted text.
 /// </summary>
-public sealed record MidiOutcome(int InputLength, MidiImportResult Result, TrackOutcome? Reparsed, long AllocatedBytes)
+public sealed record MidiFileOutcome(int InputLength, MidiImportResult Result, TrackOutcome? Reparsed, long AllocatedBytes)
 {
     /// <summary>Room for NAudio's reader, the tempo map and the converted text of a small file.</summary>
     public const long AllocationSlack = 4 * 1024 * 1024;

@@ -1,16 +1,16 @@
 namespace Pianola.Fuzz.Tests;
 
-public class MidiCorpusTests
+public class MidiFileCorpusTests
 {
-    public static TheoryData<string> Files => Corpus.Files(MidiHarness.Name);
+    public static TheoryData<string> Files => Corpus.Files(MidiFileHarness.Name);
 
     [Theory]
     [MemberData(nameof(Files))]
     public async Task Every_saved_file_becomes_a_song_the_parser_reads_whole_or_is_refused_with_a_reason(string name)
     {
-        var bytes = Corpus.Read(MidiHarness.Name, name);
+        var bytes = Corpus.Read(MidiFileHarness.Name, name);
 
-        var outcome = await Corpus.WithinHangGuard(name, () => MidiHarness.Run(bytes));
+        var outcome = await Corpus.WithinHangGuard(name, () => MidiFileHarness.Run(bytes));
 
         Assert.Null(outcome.Violation());
         if (name.StartsWith("valid-", StringComparison.Ordinal)) Assert.True(outcome.Result.Succeeded, outcome.Result.Error);
@@ -21,7 +21,7 @@ public class MidiCorpusTests
     [Fact]
     public void A_built_in_song_written_as_midi_comes_back_with_the_same_notes()
     {
-        var outcome = MidiHarness.Run(Corpus.Read(MidiHarness.Name, "valid-builtin-twinkle.mid"));
+        var outcome = MidiFileHarness.Run(Corpus.Read(MidiFileHarness.Name, "valid-builtin-twinkle.mid"));
         var original = TrackHarness.Run(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "midi", "Twinkle, Twinkle, Little Star.txt")));
 
         Assert.Equal(original.Notes.Select(n => (MathF.Round(n.start_time, 2), n.note, MathF.Round(n.duration, 2))),

@@ -10,7 +10,7 @@ namespace Pianola.Fuzz;
 /// are built-in songs written out as MIDI by NAudio's own writer, so their bytes are what a common tool
 /// produces; the rest are small hand-made files, each showing one feature or one way of being broken.
 /// </summary>
-public static class MidiSeeds
+public static class MidiFileSeeds
 {
     /// <summary>Built-in tracks small enough as MIDI files for quick mutation, by the name their seed gets.</summary>
     public static readonly IReadOnlyDictionary<string, string> BuiltIn = new Dictionary<string, string>

@@ -7,17 +7,17 @@ namespace Pianola.Fuzz;
 /// Imports one MIDI file the way a drop onto the window does, then reads the converted text back with
 /// the track harness, so the importer and the parser are held to one contract.
 /// </summary>
-public static class MidiHarness
+public static class MidiFileHarness
 {
-    public const string Name = "midi";
+    public const string Name = "midifile";
 
-    public static MidiOutcome Run(ReadOnlySpan<byte> input)
+    public static MidiFileOutcome Run(ReadOnlySpan<byte> input)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var result = MidiSongImporter.Import(input);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var reparsed = result.TrackText is { } text ? TrackHarness.Run(Encoding.UTF8.GetBytes(text)) : null;
-        return new MidiOutcome(input.Length, result, reparsed, allocated);
+        return new MidiFileOutcome(input.Length, result, reparsed, allocated);
     }
 
     public static void Check(ReadOnlySpan<byte> input)
