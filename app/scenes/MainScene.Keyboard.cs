@@ -1,3 +1,4 @@
+using Pianola.App.Learning;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
 
@@ -5,13 +6,15 @@ namespace Pianola.App.Scenes;
 
 public static partial class MainScene
 {
-    /// <summary>Where each black key's centre sits, in white-key widths from the octave's left edge.</summary>
+    private static readonly string[] NoteNames = ["c", "c#", "d", "d#", "e", "f", "f#", "g", "g#", "a", "a#", "b"];
+
+    /// <summary>Where each black key's centre sits, in white-key widths from the octave's left edge; the falling notes share the numbers.</summary>
     private static readonly (string Note, float Centre)[] BlackKeys =
-        [("c#", 0.93f), ("d#", 2.07f), ("f#", 3.9f), ("g#", 5.0f), ("a#", 6.1f)];
+        [.. KeyColumns.BlackKeys.Select(b => (NoteNames[b.Note], b.Centre))];
 
-    private static readonly string[] WhiteKeys = ["c", "d", "e", "f", "g", "a", "b"];
+    private static readonly string[] WhiteKeys = [.. KeyColumns.WhiteNotes.Select(n => NoteNames[n])];
 
-    private const float BlackWidth = 0.6f;
+    private const float BlackWidth = KeyColumns.BlackWidth;
     private const float BlackHeight = 0.62f;
 
     private static KeyboardView BuildKeyboard(SceneObject canvas)

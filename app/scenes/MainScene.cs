@@ -77,6 +77,7 @@ public static partial class MainScene
         // The pads are built before the songs, so they learn of the training only now, before their first frame.
         chords.Chords.coreMidi = songs.Midi;
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
+        var learning = BuildLearning(canvas, hint, overlay, songs);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         BuildSongNotice(strip, songs.Midi, switcher);
@@ -85,7 +86,7 @@ public static partial class MainScene
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

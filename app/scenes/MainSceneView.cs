@@ -16,4 +16,5 @@ public sealed record MainSceneView(
     PlayingAidsView PlayingAids,
     SdkScreensView SdkScreens,
     Pianola.App.UI.HouseBannerView Banner,
-    ExampleReward Reward);
+    ExampleReward Reward,
+    LearningView Learning);

@@ -112,7 +112,13 @@ public static partial class MainScene
         loadingRect.OffsetMax = new(-24, -4);
         loading.Wrap = false;
 
+        // Imported songs can be deleted; the list shows this button on their rows only.
+        var delete = Ui.Button(row, "deleteButton", new(1, 0.5f), new(1, 0.5f), new(-24, 0), new(150, 46),
+            Pianola.App.LearningTexts.Delete, textSize: Theme.SmallSize);
+        delete.Object.SetActive(false);
+
         var panelRow = row.AddComponent<TrainingTrackPanel>();
+        panelRow.deleteButton = delete;
         panelRow.trackMainButton = button;
         panelRow.playButtonImage = symbolImage;
         panelRow.trackNameText = title;

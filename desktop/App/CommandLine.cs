@@ -21,6 +21,7 @@ public sealed record CommandLine
           --tee-audio PATH     also write everything the app sounds to a WAV file
           --midi-in PATH       also read MIDI from PATH (a named pipe or a file; may be repeated)
           --no-midi-devices    do not look for MIDI keyboards in /dev/snd
+          --import FILE        import a MIDI file into the songs list (may be given more than once)
         """;
 
     public bool Help { get; init; }
@@ -38,6 +39,7 @@ public sealed record CommandLine
     public string? TeeAudio { get; init; }
     public IReadOnlyList<string> MidiIn { get; init; } = [];
     public bool MidiDevices { get; init; } = true;
+    public IReadOnlyList<string> Imports { get; init; } = [];
 
     /// <summary>The options, or null with the reason when the command line is wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
@@ -71,6 +73,7 @@ public sealed record CommandLine
                     "--tee-audio" => options with { TeeAudio = Path.GetFullPath(Value()) },
                     "--midi-in" => options with { MidiIn = [.. options.MidiIn, Path.GetFullPath(Value())] },
                     "--no-midi-devices" => options with { MidiDevices = false },
+                    "--import" => options with { Imports = [.. options.Imports, Path.GetFullPath(Value())] },
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };
             }

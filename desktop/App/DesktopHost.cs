@@ -38,6 +38,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private const int MinWindowWidth = 640;
     private const int MinWindowHeight = 400;
 
+    private const int StretchFrames = 600;
+
     private readonly FrameStatistics _statistics = new();
     private RaylibInput _input = null!;
     private PointerSystem _pointer = null!;
@@ -61,6 +63,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
             };
             LoadScenes(0, StartScene.BuildList);
+            // Files named on the command line wait, like dropped ones, until the songs list takes them.
+            FileDrops.Post(options.Imports);
             RunFrames();
             Loop.Quit();
             _screenSaver.Release();
@@ -240,6 +244,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
             _input.Poll(scale, _imgui.WantsMouse, _imgui.WantsKeyboard);
             ReportKeyboardOwner();
+            DroppedFiles.Poll();
             Step();
         }
     }
@@ -269,6 +274,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
         if (options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
         _statistics.EndWork();
+        // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
+        if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
         Raylib.EndDrawing();
     }
 

@@ -22,12 +22,17 @@ public sealed class FrameStatistics
     }
 
     /// <summary>"frames N, work median X ms, 99th Y ms, max Z ms", skipping the first frames, which load the scenes.</summary>
-    public string Summary(int skipFirst = 10)
+    public string Summary(int skipFirst = 10) => Summarise(_workMs.Skip(skipFirst), _workMs.Count);
+
+    /// <summary>The same figures over the last <paramref name="frames"/> frames only, for one stretch of a session.</summary>
+    public string RecentSummary(int frames) => Summarise(_workMs.Skip(Math.Max(0, _workMs.Count - frames)), Math.Min(frames, _workMs.Count));
+
+    private static string Summarise(IEnumerable<double> frames, int count)
     {
-        var work = _workMs.Skip(skipFirst).Order().ToArray();
+        var work = frames.Order().ToArray();
         if (work.Length == 0) return "no frames";
         double At(double q) => work[Math.Min(work.Length - 1, (int)(q * work.Length))];
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {_workMs.Count}, work median {At(0.5):0.00} ms, 99th {At(0.99):0.00} ms, max {work[^1]:0.00} ms");
+            $"frames {count}, work median {At(0.5):0.00} ms, 99th {At(0.99):0.00} ms, max {work[^1]:0.00} ms");
     }
 }

@@ -11,6 +11,7 @@ public static class FuzzTargets
         [ConfigFileHarness.Name] = ConfigFileHarness.Check,
         [ServiceBodyHarness.Name] = ServiceBodyHarness.Check,
         [MidiHarness.Name] = MidiHarness.Check,
+        [MidiFileHarness.Name] = MidiFileHarness.Check,
     };
 
     public static FuzzEntry Get(string name) =>

@@ -11,6 +11,7 @@ public static class SeedWriter
         Save(Path.Combine(corpus, ConfigFileHarness.Name), ConfigSeeds.Files());
         Save(Path.Combine(corpus, ServiceBodyHarness.Name), ConfigSeeds.Bodies());
         Save(Path.Combine(corpus, MidiHarness.Name), MidiSeeds.All());
+        Save(Path.Combine(corpus, MidiFileHarness.Name), MidiFileSeeds.All(midiFolder));
     }
 
     private static void Save(string folder, IEnumerable<(string Name, byte[] Bytes)> seeds)

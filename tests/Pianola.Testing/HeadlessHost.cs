@@ -87,6 +87,22 @@ public sealed partial class HeadlessHost : EngineHost
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for work that other threads do (a file read, a
+    /// request): bounded by wall-clock time rather than virtual time, so a busy machine cannot outrun it.
+    /// </summary>
+    public void RunUntilDoneElsewhere(Func<bool> condition, double realSeconds, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds >= realSeconds)
+                throw new TimeoutException($"Not reached within {realSeconds} s: {what}.");
+            RunFrame();
+            Thread.Yield();
+        }
+    }
+
     /// <summary>The active object with this path or name; fails clearly when it is missing.</summary>
     public SceneObject Get(string nameOrPath)
     {

@@ -10,7 +10,7 @@ set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
 work="${FUZZ_WORK:-$HOME/.cache/pianola-fuzz}"
 corpus="$repo/tests/Pianola.Fuzz/corpus"
-all_targets=(wav track)
+all_targets=(wav track midifile)
 export PATH="$PATH:$HOME/.dotnet/tools"
 
 # dotnet is not built with AFL's compiler; SharpFuzz puts the coverage map into the managed code instead.
@@ -34,7 +34,8 @@ build() {
   dotnet build "$repo/tests/Pianola.Fuzz" -c Release -o "$work/plain" -nologo -v quiet
   cp -r "$work/plain" "$work/instrumented"
   sharpfuzz "$work/instrumented/Pianola.Engine.dll" Pianola.Engine.Audio.WavDecoder
-  sharpfuzz "$work/instrumented/Pianola.App.dll" TrainingTrack TrackEvent System.Text.RegularExpressions.Generated
+  sharpfuzz "$work/instrumented/Pianola.App.dll" TrainingTrack TrackEvent Pianola.App.Import System.Text.RegularExpressions.Generated
+  sharpfuzz "$work/instrumented/NAudio.Midi.dll"
   sharpfuzz "$work/instrumented/Pianola.Formats.dll" Pianola.Formats.TrackPatterns System.Text.RegularExpressions.Generated
 }
 
@@ -84,7 +85,7 @@ collect() {
       else afl-tmin -i "$f" -o "$shrunk" -t 2000 -m none -- "$dotnet_bin" "$work/instrumented/Pianola.Fuzz.dll" "$target" >/dev/null 2>&1 || cp "$f" "$shrunk"
       fi
       [ "$(stat -c %s "$shrunk")" -le 4096 ] || continue
-      local ext=wav; [ "$target" = track ] && ext=txt
+      local ext=wav; [ "$target" = track ] && ext=txt; [ "$target" = midifile ] && ext=mid
       local name="found-$kind-$(sha256sum "$shrunk" | cut -c1-12).$ext"
       cmp -s "$shrunk" "$corpus/$target/$name" 2>/dev/null || cp "$shrunk" "$min/new/$name"
     done

@@ -206,6 +206,9 @@ public sealed class CoreAudio : Component
     /// <summary>Plays key <paramref name="_id"/> as struck with <paramref name="velocity"/>; the note, or null when its slot is empty.</summary>
     public AudioSource? PlayClip(int _id, int velocity) => PlaySlot(_id + 24 * octaveID - 24, velocity);
 
+    /// <summary>Sounds sample slot <paramref name="k"/> (0–47) whatever octave the keys show, as a key press at medium strength would.</summary>
+    public void PlaySample(int k) => PlaySlot(k, VelocityCurve.Medium);
+
     /// <summary>Plays sample slot <paramref name="k"/> (0–47) at <paramref name="velocity"/>, under the same voice cap as a key.</summary>
     public AudioSource? PlaySlot(int k, int velocity)
     {

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Pianola.App;
+using Pianola.App.Import;
 using Pianola.Engine.Objects;
 
 public sealed partial class CoreMidi
@@ -15,36 +17,50 @@ public sealed partial class CoreMidi
         Exg.ListOfMidiFile.AddRange(SongTitles.All);
     }
 
-    /// <summary>One row per title, numbered from 1; every row idle. Done within the first step.</summary>
+    /// <summary>
+    /// One row per title, numbered from 1, the user's imported songs after the built-in ones; every row
+    /// idle. Done within the first step.
+    /// </summary>
     public IEnumerator Init()
     {
         GetListOfMidiFile();
+        Exg.ListOfMidiFile.AddRange(UserSongs.Titles());
         clonedTrackPanels = new List<TrainingTrackPanel>(Exg.ListOfMidiFile.Count);
-        for (var i = 0; i < Exg.ListOfMidiFile.Count; i++)
-        {
-            var title = Exg.ListOfMidiFile[i];
-            var row = SceneObject.Instantiate(trackPanelTemplate, parentMidiFiles);
-            row.Name = title;
-            row.SetActive(true);
-            var panel = row.GetComponent<TrainingTrackPanel>()
-                ?? throw new InvalidOperationException($"The song row template '{trackPanelTemplate.Path}' has no {nameof(TrainingTrackPanel)}.");
-            var id = i;
-            panel.TrackMainButton.OnClick.AddListener(() =>
-            {
-                if (!isLoading) LoadTrainingTrack(id);
-            });
-            clonedTrackPanels.Add(panel);
-        }
-        ShowTitles();
+        for (var i = 0; i < Exg.ListOfMidiFile.Count; i++) AddRow(i);
         Reset();
         yield break;
     }
 
-    /// <summary>Numbers the rows from 1, each title as it is known in the display language.</summary>
+    /// <summary>Numbers the rows from 1, each title as it is known in the display language, the user's own marked.</summary>
     private void ShowTitles()
     {
-        for (var i = 0; i < clonedTrackPanels.Count; i++)
-            clonedTrackPanels[i].TrackNameText.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + ShownTitles.Of(Exg.ListOfMidiFile[i]);
+        for (var i = 0; i < clonedTrackPanels.Count; i++) clonedTrackPanels[i].TrackNameText.Text = RowTitle(i);
+    }
+
+    private static string RowTitle(int i) =>
+        (i + 1).ToString(CultureInfo.InvariantCulture) + DOT_SEPARATOR + ShownTitles.Of(Exg.ListOfMidiFile[i]) + (IsUserSong(i) ? LearningTexts.Yours : string.Empty);
+
+    private void AddRow(int i)
+    {
+        var title = Exg.ListOfMidiFile[i];
+        var row = SceneObject.Instantiate(trackPanelTemplate, parentMidiFiles);
+        row.Name = title;
+        row.SetActive(true);
+        var panel = row.GetComponent<TrainingTrackPanel>()
+            ?? throw new InvalidOperationException($"The song row template '{trackPanelTemplate.Path}' has no {nameof(TrainingTrackPanel)}.");
+        var own = IsUserSong(i);
+        panel.TrackNameText.Text = RowTitle(i);
+        var id = i;
+        panel.TrackMainButton.OnClick.AddListener(() =>
+        {
+            if (!isLoading) LoadTrainingTrack(id);
+        });
+        if (panel.deleteButton is { } delete)
+        {
+            delete.Object.SetActive(own);
+            if (own) delete.OnClick.AddListener(() => DeleteUserSong(id));
+        }
+        clonedTrackPanels.Add(panel);
     }
 
     /// <summary>Starts song <paramref name="id"/>, or stops it when it is the song started last.</summary>

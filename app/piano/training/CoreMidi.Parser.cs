@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pianola.App.Import;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Resources;
 using Pianola.Engine.Routines;
@@ -27,11 +28,13 @@ public sealed partial class CoreMidi
             coreAudio.SetTexture(false, key);
         }
         Exg.midi_list.Clear();
+        InvalidateSteps();
+        ForgetSongPractice(path);
 
-        var text = ResourceLibrary.LoadText(MidiFolder + path);
+        var text = IsUserSong(id) ? UserSongs.LoadText(path) : ResourceLibrary.LoadText(MidiFolder + path);
         if (text is null)
         {
-            AbandonLoad(path, id, $"there is no track resource {MidiFolder}{path}");
+            AbandonLoad(path, id, IsUserSong(id) ? $"the imported song is missing from {UserSongs.Folder}" : $"there is no track resource {MidiFolder}{path}");
             yield break;
         }
         var track = new TrainingTrack(text);
@@ -67,8 +70,9 @@ public sealed partial class CoreMidi
         SetLoadingText(id, string.Empty);
         yield return Wait.Seconds(1f);
         Legit();
+        InvalidateSteps();
         isPlay = true;
-        playTrainingTrackRoutine = StartRoutine(PlayTrainingTrack());
+        playTrainingTrackRoutine = StartRoutine(StartPlayback());
         isLoading = false;
         yield return null;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Pianola.App.Learning;
 using Pianola.Engine.Timing;
 using Pianola.Engine.UI;
 
@@ -10,24 +11,70 @@ public sealed partial class CoreMidi
     /// and the next step waits until every lit key has been pressed. Notes that start together form one
     /// step; the gap before a step is the score's gap, counted from the completion of the step before.
     /// </summary>
-    public IEnumerator PlayTrainingTrack()
+    public IEnumerator PlayTrainingTrack() => GuidedPlayback(0);
+
+    /// <summary>
+    /// The guided walk from note <paramref name="firstNote"/> on. The practice settings shape it: the gaps
+    /// are divided by the tempo factor, a loop sends the walk back to its first step (after a short lead-in)
+    /// whenever the next step lies outside it, and only the practised part is lit while the app sounds the
+    /// other parts as the song's time passes them, or leaves them out. With the default settings every
+    /// note is lit and every gap is the score's.
+    /// </summary>
+    private IEnumerator GuidedPlayback(int firstNote)
     {
         var duration = 0f;
         CoreAudio.typePlaying = 2;
         var pushKeys = new List<Image>();
-        var curKey = 0;
         var notes = Exg.midi_list;
+        var steps = Steps();
+        var curKey = firstNote;
+        var previous = firstNote - 1;
+        var othersNext = firstNote;
+        var litSinceLoop = true;
+        position.Clear();
+        if (curKey < notes.Count) position.SongTime = notes[curKey].start_time;
         while (curKey < notes.Count)
         {
-            var timeNow = Context.Time.TimeSinceStart;
-            pushKeys.Clear();
-            if (isPlay && curKey > 0) duration = notes[curKey].start_time - notes[curKey - 1].start_time;
-            while (isPlay && Context.Time.TimeSinceStart < timeNow + duration) yield return null;
-
-            LightNote(notes[curKey], pushKeys);
-            while (isPlay && curKey + 1 < notes.Count && notes[curKey + 1].start_time == notes[curKey].start_time)
+            var restart = false;
+            if (practice.LoopOn && !practice.InLoop(steps.StepOf(curKey)))
+            {
+                // A loop whose steps have nothing to press (another part chosen) still gives the frame back.
+                if (!litSinceLoop) yield return null;
+                curKey = steps.FirstNoteOf(practice.LoopFrom);
+                previous = -1;
+                othersNext = curKey;
+                restart = true;
+                litSinceLoop = false;
+            }
+            if (!practice.Practises(notes[curKey].channel))
             {
                 curKey++;
+                continue;
+            }
+
+            var timeNow = Context.Time.TimeSinceStart;
+            pushKeys.Clear();
+            if (isPlay && previous >= 0) duration = (notes[curKey].start_time - notes[previous].start_time) / practice.Tempo;
+            else if (restart) duration = LoopLeadIn / practice.Tempo;
+            var target = notes[curKey].start_time;
+            var tempo = practice.Tempo;
+            position.Waiting = false;
+            while (isPlay && Context.Time.TimeSinceStart < timeNow + duration)
+            {
+                position.SongTime = target - (timeNow + duration - Context.Time.TimeSinceStart) * tempo;
+                othersNext = SoundOthers(notes, othersNext, position.SongTime);
+                yield return null;
+            }
+
+            position.SongTime = target;
+            position.Step = steps.StepOf(curKey);
+            position.Waiting = true;
+            othersNext = SoundOthers(notes, othersNext, target);
+            LightNote(notes[curKey], pushKeys);
+            litSinceLoop = true;
+            while (isPlay && NextInStep(notes, curKey) is var next && next >= 0)
+            {
+                curKey = next;
                 LightNote(notes[curKey], pushKeys);
                 yield return null;
             }
@@ -45,9 +92,31 @@ public sealed partial class CoreMidi
                 yield return null;
             }
             foreach (var key in pushKeys) key.RaycastTarget = false;
+            position.Waiting = false;
+            previous = curKey;
             curKey++;
         }
         yield return null;
+    }
+
+    /// <summary>The next note the user plays that starts with note <paramref name="note"/>, or −1 when the step has no more.</summary>
+    private int NextInStep(List<Staff> notes, int note)
+    {
+        for (var j = note + 1; j < notes.Count && notes[j].start_time == notes[note].start_time; j++)
+        {
+            if (practice.Practises(notes[j].channel)) return j;
+        }
+        return -1;
+    }
+
+    /// <summary>Sounds the notes of the parts the user does not play that start by <paramref name="songTime"/>; returns the next note to look at.</summary>
+    private int SoundOthers(List<Staff> notes, int next, float songTime)
+    {
+        for (; next < notes.Count && notes[next].start_time <= songTime; next++)
+        {
+            if (!practice.Practises(notes[next].channel) && practice.OthersPlayed) coreAudio.PlaySample(notes[next].note);
+        }
+        return next;
     }
 
     /// <summary>

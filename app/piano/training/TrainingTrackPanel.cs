@@ -31,6 +31,9 @@ public sealed class TrainingTrackPanel : Component
 
     public Sprite? playingFace;
 
+    /// <summary>Deletes an imported song; shown on the user's own rows only.</summary>
+    public Button? deleteButton;
+
     public Button TrackMainButton => trackMainButton;
 
     public Image PlayButtonImage => playButtonImage;

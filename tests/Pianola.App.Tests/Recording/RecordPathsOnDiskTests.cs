@@ -58,7 +58,7 @@ public class RecordPathsOnDiskTests
         launch.OpenRecordsPanel();
 
         launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_play");
-        launch.Host.RunUntil(() => launch.Records.aSource.IsPlaying, 30, "the record plays");
+        launch.Host.RunUntilDoneElsewhere(() => launch.Records.aSource.IsPlaying, 60, "the record plays");
         launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_delete");
         launch.Host.RunUntil(() => !File.Exists(file), 10, "the file is deleted");
     }
@@ -78,7 +78,7 @@ public class RecordPathsOnDiskTests
         launch.OpenRecordsPanel();
 
         launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_play");
-        launch.Host.RunUntil(() => launch.Records.aSource.IsPlaying, 30, "the record plays");
+        launch.Host.RunUntilDoneElsewhere(() => launch.Records.aSource.IsPlaying, 60, "the record plays");
         Assert.Contains("Audio file yes", launch.App.LogLines);
     }
 
@@ -95,7 +95,7 @@ public class RecordPathsOnDiskTests
         Assert.True(File.Exists(Path.Combine(literal, "take.wav")));
 
         launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_play");
-        launch.Host.RunUntil(() => launch.Records.aSource.IsPlaying, 30, "the record plays");
+        launch.Host.RunUntilDoneElsewhere(() => launch.Records.aSource.IsPlaying, 60, "the record plays");
         launch.Host.RunFor(0.2);
 
         Assert.InRange(launch.Host.LastAudioBlock[0], 0.49f, 0.51f);

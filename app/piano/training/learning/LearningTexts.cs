@@ -1,0 +1,48 @@
+using System.Globalization;
+using Pianola.App.Import;
+
+namespace Pianola.App;
+
+/// <summary>
+/// Every text the falling notes, the practice bar and the song import show, looked up in the display
+/// language each time they are shown.
+/// </summary>
+public static class LearningTexts
+{
+    public static string Guided => Localizator.GetString("learn_guided");
+    public static string PlayAlong => Localizator.GetString("learn_play_along");
+    public static string Loop => Localizator.GetString("learn_loop");
+    public static string AllParts => Localizator.GetString("learn_all_parts");
+    public static string Part => Localizator.GetString("learn_part");
+    public static string OthersPlayed => Localizator.GetString("learn_others_played");
+    public static string OthersLeftOut => Localizator.GetString("learn_others_left_out");
+    public static string Others => Localizator.GetString("learn_others");
+    public static string Yours => Localizator.GetString("learn_yours");
+    public static string Delete => Localizator.GetString("learn_delete");
+    public static string ImportButton => Localizator.GetString("learn_import_button");
+    public static string ImportListTitle => Localizator.GetString("learn_import_list_title");
+    public static string ImportListEmpty => Localizator.GetString("learn_import_list_empty");
+    public static string ShortcutsHint => Localizator.GetString("learn_shortcuts");
+
+    public static string ImportMissing => Localizator.GetString("learn_import_missing");
+    public static string ImportUnreadable => Localizator.GetString("learn_import_unreadable");
+    public static string ImportNotMidi => Localizator.GetString("learn_import_not_midi");
+    public static string ImportDamaged => Localizator.GetString("learn_import_damaged");
+    public static string ImportFormatTwo => Localizator.GetString("learn_import_format_two");
+    public static string ImportTimecode => Localizator.GetString("learn_import_timecode");
+    public static string ImportNoNotes => Localizator.GetString("learn_import_no_notes");
+    public static string ImportTooLarge => Format("learn_import_too_large", MidiImportLimits.MaxFileBytes / (1024 * 1024));
+    public static string ImportTooManyNotes => Format("learn_import_too_many_notes", MidiImportLimits.MaxNotes);
+    public static string ImportTooLong => Format("learn_import_too_long", MidiImportLimits.MaxSeconds / 60);
+    public static string ImportNotSaved => Localizator.GetString("learn_import_not_saved");
+
+    public static string Tempo(float factor) => Format("learn_tempo", MathF.Round(factor * 100f).ToString("0", CultureInfo.InvariantCulture));
+
+    public static string LoopSteps(int from, int to) => Format("learn_loop_steps", from, to);
+
+    public static string Imported(string title, int notes, int moved) => moved == 0
+        ? Format("learn_imported", title, notes)
+        : Format("learn_imported_moved", title, notes, moved);
+
+    private static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString(key), values);
+}
