@@ -1,5 +1,6 @@
 using System.Collections;
 using AnalyticsManager;
+using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Routines;
@@ -16,19 +17,19 @@ public sealed class BlockManager : Component
 
     public static event Action<bool> OnActivateBlock
     {
-        add => ListenerList.Add(ref S.OnActivateBlock, value);
-        remove => ListenerList.Remove(ref S.OnActivateBlock, value);
+        add => EventListeners.Add(ref S.OnActivateBlock, value);
+        remove => EventListeners.Remove(ref S.OnActivateBlock, value);
     }
 
     public static event Action OnCallBlockOnDuration
     {
-        add => ListenerList.Add(ref S.OnCallBlockOnDuration, value);
-        remove => ListenerList.Remove(ref S.OnCallBlockOnDuration, value);
+        add => EventListeners.Add(ref S.OnCallBlockOnDuration, value);
+        remove => EventListeners.Remove(ref S.OnCallBlockOnDuration, value);
     }
 
-    public static void ActivateBlock(bool status) => ListenerList.Raise(Volatile.Read(ref S.OnActivateBlock), l => l(status));
+    public static void ActivateBlock(bool status) => EventListeners.Raise(ref S.OnActivateBlock, l => l(status));
 
-    public static void CallBlock() => ListenerList.Raise(Volatile.Read(ref S.OnCallBlockOnDuration), l => l());
+    public static void CallBlock() => EventListeners.Raise(ref S.OnCallBlockOnDuration, l => l());
 
     protected override void OnEnabled() => OnCallBlockOnDuration += ActivateBlockTimed;
 

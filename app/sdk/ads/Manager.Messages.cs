@@ -1,22 +1,23 @@
 using AnalyticsManager;
+using Pianola.App.Sdk;
 
 namespace ZelManager;
 
 public sealed partial class Manager
 {
-    public static event Action<string> ContentIsReady { add => ListenerList.Add(ref S.ContentIsReady, value); remove => ListenerList.Remove(ref S.ContentIsReady, value); }
-    public static event Action<string> FullscreenContentWillAppear { add => ListenerList.Add(ref S.FullscreenContentWillAppear, value); remove => ListenerList.Remove(ref S.FullscreenContentWillAppear, value); }
-    public static event Action<string> FullscreenContentDidDisappear { add => ListenerList.Add(ref S.FullscreenContentDidDisappear, value); remove => ListenerList.Remove(ref S.FullscreenContentDidDisappear, value); }
-    public static event Action<string> ContentViewIsFailedToShow { add => ListenerList.Add(ref S.ContentViewIsFailedToShow, value); remove => ListenerList.Remove(ref S.ContentViewIsFailedToShow, value); }
-    public static event Action<string> RewardedVideoDidDisappear { add => ListenerList.Add(ref S.RewardedVideoDidDisappear, value); remove => ListenerList.Remove(ref S.RewardedVideoDidDisappear, value); }
-    public static event Action<string> RewardedVideoIsFailedToShow { add => ListenerList.Add(ref S.RewardedVideoIsFailedToShow, value); remove => ListenerList.Remove(ref S.RewardedVideoIsFailedToShow, value); }
-    public static event Action<string> ShouldShowInternalContent { add => ListenerList.Add(ref S.ShouldShowInternalContent, value); remove => ListenerList.Remove(ref S.ShouldShowInternalContent, value); }
-    public static event Action StandardBannerIsReady { add => ListenerList.Add(ref S.StandardBannerIsReady, value); remove => ListenerList.Remove(ref S.StandardBannerIsReady, value); }
-    public static event Action DidPresentProductViewController { add => ListenerList.Add(ref S.DidPresentProductViewController, value); remove => ListenerList.Remove(ref S.DidPresentProductViewController, value); }
-    public static event Action DidDismissProductViewController { add => ListenerList.Add(ref S.DidDismissProductViewController, value); remove => ListenerList.Remove(ref S.DidDismissProductViewController, value); }
-    public static event Action StandardBannerCloseButtonClicked { add => ListenerList.Add(ref S.StandardBannerCloseButtonClicked, value); remove => ListenerList.Remove(ref S.StandardBannerCloseButtonClicked, value); }
-    public static event Action RewardedVideoIsReady { add => ListenerList.Add(ref S.RewardedVideoIsReady, value); remove => ListenerList.Remove(ref S.RewardedVideoIsReady, value); }
-    public static event Action RewardedVideoWillAppear { add => ListenerList.Add(ref S.RewardedVideoWillAppear, value); remove => ListenerList.Remove(ref S.RewardedVideoWillAppear, value); }
+    public static event Action<string> ContentIsReady { add => EventListeners.Add(ref S.ContentIsReady, value); remove => EventListeners.Remove(ref S.ContentIsReady, value); }
+    public static event Action<string> FullscreenContentWillAppear { add => EventListeners.Add(ref S.FullscreenContentWillAppear, value); remove => EventListeners.Remove(ref S.FullscreenContentWillAppear, value); }
+    public static event Action<string> FullscreenContentDidDisappear { add => EventListeners.Add(ref S.FullscreenContentDidDisappear, value); remove => EventListeners.Remove(ref S.FullscreenContentDidDisappear, value); }
+    public static event Action<string> ContentViewIsFailedToShow { add => EventListeners.Add(ref S.ContentViewIsFailedToShow, value); remove => EventListeners.Remove(ref S.ContentViewIsFailedToShow, value); }
+    public static event Action<string> RewardedVideoDidDisappear { add => EventListeners.Add(ref S.RewardedVideoDidDisappear, value); remove => EventListeners.Remove(ref S.RewardedVideoDidDisappear, value); }
+    public static event Action<string> RewardedVideoIsFailedToShow { add => EventListeners.Add(ref S.RewardedVideoIsFailedToShow, value); remove => EventListeners.Remove(ref S.RewardedVideoIsFailedToShow, value); }
+    public static event Action<string> ShouldShowInternalContent { add => EventListeners.Add(ref S.ShouldShowInternalContent, value); remove => EventListeners.Remove(ref S.ShouldShowInternalContent, value); }
+    public static event Action StandardBannerIsReady { add => EventListeners.Add(ref S.StandardBannerIsReady, value); remove => EventListeners.Remove(ref S.StandardBannerIsReady, value); }
+    public static event Action DidPresentProductViewController { add => EventListeners.Add(ref S.DidPresentProductViewController, value); remove => EventListeners.Remove(ref S.DidPresentProductViewController, value); }
+    public static event Action DidDismissProductViewController { add => EventListeners.Add(ref S.DidDismissProductViewController, value); remove => EventListeners.Remove(ref S.DidDismissProductViewController, value); }
+    public static event Action StandardBannerCloseButtonClicked { add => EventListeners.Add(ref S.StandardBannerCloseButtonClicked, value); remove => EventListeners.Remove(ref S.StandardBannerCloseButtonClicked, value); }
+    public static event Action RewardedVideoIsReady { add => EventListeners.Add(ref S.RewardedVideoIsReady, value); remove => EventListeners.Remove(ref S.RewardedVideoIsReady, value); }
+    public static event Action RewardedVideoWillAppear { add => EventListeners.Add(ref S.RewardedVideoWillAppear, value); remove => EventListeners.Remove(ref S.RewardedVideoWillAppear, value); }
 
     /// <summary>
     /// Every plug-in message, on the thread the plug-in delivers it on: the matching event is raised
@@ -46,12 +47,12 @@ public sealed partial class Manager
     private static void Raise(Action<string>? listeners, string line, string data)
     {
         if (DebugMode) zelLogger.Log(line);
-        ListenerList.Raise(listeners, l => l(data));
+        EventListeners.Raise(ref listeners, l => l(data));
     }
 
     private static void Raise(Action? listeners, string line)
     {
         if (DebugMode) zelLogger.Log(line);
-        ListenerList.Raise(listeners, l => l());
+        EventListeners.Raise(ref listeners, l => l());
     }
 }

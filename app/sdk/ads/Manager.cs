@@ -1,7 +1,7 @@
 using AnalyticsManager;
+using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
-using Pianola.Engine.Preferences;
 using ZelLogging;
 
 namespace ZelManager;
@@ -65,8 +65,7 @@ public sealed partial class Manager : Component
     /// <summary>Takes this module's debug switch from the stored remote configuration and hands it to the bridge.</summary>
     public static void EnableDebugMode()
     {
-        if (StoredPreferences.HasKey(DEFAULT_STORAGE_CONFIG))
-            DebugMode = DebugSwitch.Read(StoredPreferences.GetString(DEFAULT_STORAGE_CONFIG), PROVIDER, CONFIG, DEBUG_MODE, ZELMANAGER);
+        if (ModuleDebugSwitch.Read(ZELMANAGER) is { } on) DebugMode = on;
         NativeBridge.SetDebugMode(DebugMode);
     }
 

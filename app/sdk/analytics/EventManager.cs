@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Pianola.App.Sdk;
 using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 using ZelLogging;
@@ -46,26 +46,26 @@ public sealed class EventManager : Component
     /// <summary>Raised with the name of every forwarded event, also before the module exists.</summary>
     public static event Action<string> EventAnalytics
     {
-        add => ListenerList.Add(ref S.EventAnalytics, value);
-        remove => ListenerList.Remove(ref S.EventAnalytics, value);
+        add => EventListeners.Add(ref S.EventAnalytics, value);
+        remove => EventListeners.Remove(ref S.EventAnalytics, value);
     }
 
     public event EmptyEventHandler RevenueLogEvent
     {
-        add => ListenerList.Add(ref _revenueLog, value);
-        remove => ListenerList.Remove(ref _revenueLog, value);
+        add => EventListeners.Add(ref _revenueLog, value);
+        remove => EventListeners.Remove(ref _revenueLog, value);
     }
 
     public event EmptyEventHandler RevenueLogWithDataEvent
     {
-        add => ListenerList.Add(ref _revenueLogWithData, value);
-        remove => ListenerList.Remove(ref _revenueLogWithData, value);
+        add => EventListeners.Add(ref _revenueLogWithData, value);
+        remove => EventListeners.Remove(ref _revenueLogWithData, value);
     }
 
     public event EmptyEventHandler LogEventEvent
     {
-        add => ListenerList.Add(ref _logEvent, value);
-        remove => ListenerList.Remove(ref _logEvent, value);
+        add => EventListeners.Add(ref _logEvent, value);
+        remove => EventListeners.Remove(ref _logEvent, value);
     }
 
     protected override void OnCreated()
@@ -91,8 +91,7 @@ public sealed class EventManager : Component
     /// <summary>Takes this module's debug switch from the stored remote configuration and hands it to the bridge.</summary>
     public static void EnableDebugMode()
     {
-        if (Pianola.Engine.Preferences.StoredPreferences.HasKey(DEFAULT_STORAGE_CONFIG))
-            DebugMode = ReadDebugSwitch(Pianola.Engine.Preferences.StoredPreferences.GetString(DEFAULT_STORAGE_CONFIG));
+        if (ModuleDebugSwitch.Read(ANALYTICSMANAGER) is { } on) DebugMode = on;
         NativeBridge.SetDebugMode(DebugMode);
     }
 
@@ -132,7 +131,7 @@ public sealed class EventManager : Component
     {
         if (Refused(productID, "ERROR! Empty 'productID' at Log Revenue")) return;
         NativeBridge.LogRevenue(productID!, price, quantity);
-        if (Instance is { } instance) ListenerList.Raise(instance._revenueLog, l => l());
+        if (Instance is { } instance) EventListeners.Raise(ref instance._revenueLog, l => l());
     }
 
     public static void LogRevenueWithData(string? productID, float price, int quantity, string? type, string? receipt, Dictionary<string, string>? data)
@@ -140,7 +139,7 @@ public sealed class EventManager : Component
         if (Refused(productID, "ERROR! Empty 'productID' at Log Revenue With Data")) return;
         if (Refused(type, "ERROR! Empty 'type' at Log Revenue With Data")) return;
         NativeBridge.LogRevenueWithData(productID!, price, quantity, type!, receipt, data);
-        if (Instance is { } instance) ListenerList.Raise(instance._revenueLogWithData, l => l());
+        if (Instance is { } instance) EventListeners.Raise(ref instance._revenueLogWithData, l => l());
     }
 
     public static void SetUserProperty(string? property, string? value)
@@ -204,30 +203,6 @@ public sealed class EventManager : Component
         RaiseLogEvent();
     }
 
-    /// <summary>The module's switch in a configuration document; anything missing or unreadable reads false.</summary>
-    internal static bool ReadDebugSwitch(string configuration)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(configuration);
-            var node = document.RootElement;
-            foreach (var key in (ReadOnlySpan<string>)[PROVIDER, CONFIG, DEBUG_MODE, ANALYTICSMANAGER])
-            {
-                if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(key, out node)) return false;
-            }
-            return node.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.String => bool.TryParse(node.GetString(), out var flag) && flag,
-                _ => false,
-            };
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
     private static bool Refused(string? key, string errorLine)
     {
         if (!string.IsNullOrEmpty(key)) return false;
@@ -237,10 +212,10 @@ public sealed class EventManager : Component
 
     private static void RaiseLogEvent()
     {
-        if (Instance is { } instance) ListenerList.Raise(instance._logEvent, l => l());
+        if (Instance is { } instance) EventListeners.Raise(ref instance._logEvent, l => l());
     }
 
-    private static void RaiseEventAnalytics(string logEventName) => ListenerList.Raise(Volatile.Read(ref S.EventAnalytics), l => l(logEventName));
+    private static void RaiseEventAnalytics(string logEventName) => EventListeners.Raise(ref S.EventAnalytics, l => l(logEventName));
 
     private static ModuleState S => EngineContext.Current.Get<ModuleState>();
 
