@@ -35,15 +35,7 @@ public class MidiLatencyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _mixer = new Mixer();
-        var frames = 48_000 * 2;
-        var tone = new float[frames * 2];
-        for (var i = 0; i < frames; i++) tone[2 * i] = tone[2 * i + 1] = (float)(0.01 * Math.Sin(i * 0.05));
-        var bed = AudioClip.Create("bed", frames, 2, 48_000);
-        bed.SetData(tone, 0);
-        for (var v = 0; v < 63; v++) _mixer.Play(bed, 0.5f, loop: true, startFrame: v * 997);
-        _note = AudioClip.Create("note", 48_000, 2, 48_000);
-        _note.SetData(Enumerable.Repeat(0.25f, 96_000).ToArray(), 0);
+        (_mixer, _note) = BusyMixer.Create();
         _pump = new ClockedAudioPump(_mixer, PeriodFrames);
         _pump.Start();
 
