@@ -161,7 +161,11 @@ public sealed class RunningApp : IDisposable
     {
         const double bytesPerSecond = 48_000 * 4;
         var start = AudioBytes();
-        WaitFor(() => AudioBytes() >= start + seconds * bytesPerSecond, $"{seconds} s more of sound", 60 + seconds * 4);
+        // The copy's writer may be behind and then catch up, so the file's growth alone can show less new
+        // sound than it seems; the output keeps real-time pace, so the wall clock must have moved on too.
+        var watch = Stopwatch.StartNew();
+        WaitFor(() => AudioBytes() >= start + seconds * bytesPerSecond && watch.Elapsed.TotalSeconds >= seconds,
+            $"{seconds} s more of sound", 60 + seconds * 4);
     }
 
     private long AudioBytes() => File.Exists(AudioPath) ? new FileInfo(AudioPath).Length : 0;
