@@ -52,12 +52,14 @@ public sealed partial class CoreMidi : Component
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowTitles;
+        coreAudio.KeyPressed += OnKeyPressed;
         initRoutine = StartRoutine(Init());
     }
 
     protected override void OnDestroyed()
     {
         LanguagePreference.Changed -= ShowTitles;
+        coreAudio.KeyPressed -= OnKeyPressed;
         foreach (var row in clonedTrackPanels) row.TrackMainButton.OnClick.RemoveAllListeners();
     }
 }
