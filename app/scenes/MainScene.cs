@@ -69,6 +69,10 @@ public static partial class MainScene
         WireSelectors(strip, keyboard, keys.NoteNames);
         var aids = BuildPlayingAids(strip.Strip, keyboard);
         foreach (var id in Enumerable.Range(0, 24)) keyboard.SetTexture(false, id);
+        // Behind the keys: a press that falls through a switched-off key is reported, for the scoring.
+        var keyArea = keys.Panel.FindChild("keys")!;
+        Ui.AddImage(keyArea, null, UiColor.Clear);
+        keyArea.AddComponent<DarkKeyPresses>(d => d.keyboard = keyboard);
 
         var parts = new MainSceneParts(canvas, keyboard, strip.Strip, overlay);
         var records = BuildRecordsPanel(panelRecords, parts);
@@ -78,6 +82,7 @@ public static partial class MainScene
         chords.Chords.coreMidi = songs.Midi;
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
         var learning = BuildLearning(canvas, hint, overlay, songs);
+        var score = BuildScore(overlay, songs.Midi);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         BuildSongNotice(strip, songs.Midi, switcher);
@@ -86,7 +91,7 @@ public static partial class MainScene
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning);
+        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning, score);
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

@@ -15,7 +15,33 @@ public sealed partial class CoreMidi
     /// <summary>Raised when a session ends: after its last step, or when its song is stopped. Already stored.</summary>
     public event Action<PracticeSession>? SessionEnded;
 
+    /// <summary>Raised when the report of song <c>id</c> is asked for, from its row.</summary>
+    public event Action<int>? ReportRequested;
+
     private readonly List<int> _litKeyIds = [];
+
+    public void RequestReport(int id)
+    {
+        if (id >= 0 && id < Exg.ListOfMidiFile.Count) ReportRequested?.Invoke(id);
+    }
+
+    /// <summary>Starts song <paramref name="id"/> from its beginning, stopping it first when it is the current one.</summary>
+    public void StartAgain(int id)
+    {
+        if (isLoading || id < 0 || id >= Exg.ListOfMidiFile.Count) return;
+        if (id == currentId) LoadTrainingTrack(id);
+        LoadTrainingTrack(id);
+    }
+
+    /// <summary>Starts song <paramref name="id"/> again with a loop on step <paramref name="step"/> alone (the practice bar's loop).</summary>
+    public void LoopStep(int id, int step)
+    {
+        if (isLoading || id < 0 || id >= Exg.ListOfMidiFile.Count) return;
+        // The loop is for this song: the parser keeps a loop only for the song it was chosen for.
+        _practisedTitle = Exg.ListOfMidiFile[id];
+        practice.SetLoop(step, step);
+        StartAgain(id);
+    }
 
     private double EngineNow => Context.Time.TimeSinceStartPrecise;
 

@@ -60,6 +60,10 @@ public sealed partial class CoreMidi : Component
     {
         LanguagePreference.Changed -= ShowTitles;
         coreAudio.KeyPressed -= OnKeyPressed;
-        foreach (var row in clonedTrackPanels) row.TrackMainButton.OnClick.RemoveAllListeners();
+        foreach (var row in clonedTrackPanels)
+        {
+            row.TrackMainButton.OnClick.RemoveAllListeners();
+            row.reportButton?.OnClick.RemoveAllListeners();
+        }
     }
 }
