@@ -83,18 +83,19 @@ public static partial class MainScene
         Heading(window, "heading", $"[{ScoreTexts.TitleKey}]", 24, 56, Theme.TitleSize, Theme.Text, bold: true);
         var song = Heading(window, "song", string.Empty, 84, 40, Theme.BodySize, Theme.Accent, bold: true);
 
-        Label Stat(string name, float x, string caption, out SceneObject box)
+        Label Stat(string name, float x, float width, string caption, out SceneObject box)
         {
-            box = Ui.Box(window, name, TopLeft, TopLeft, new(x, -140), new(420, 110));
+            box = Ui.Box(window, name, TopLeft, TopLeft, new(x, -140), new(width, 110));
             Ui.AddImage(box, Theme.RowFace, UiColor.White, raycast: false, sliced: true);
-            Ui.Text(Ui.Box(box, "caption", TopLeft, TopLeft, new(20, -8), new(380, 32)), "text", caption, Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
-            return Ui.Text(Ui.Box(box, "value", TopLeft, TopLeft, new(20, -42), new(380, 60)), "text", string.Empty, Theme.TitleSize, Theme.Text, TextAlignment.Left, bold: true);
+            Ui.Text(Ui.Box(box, "caption", TopLeft, TopLeft, new(20, -8), new(width - 40, 32)), "text", caption, Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.Left);
+            return Ui.Text(Ui.Box(box, "value", TopLeft, TopLeft, new(20, -42), new(width - 40, 60)), "text", string.Empty, Theme.TitleSize, Theme.Text, TextAlignment.Left, bold: true);
         }
-        var total = Stat("total", 40, $"[{ScoreTexts.TotalKey}]", out _);
-        var wrong = Stat("wrong", 480, $"[{ScoreTexts.WrongKey}]", out _);
-        var timing = Stat("timing", 920, $"[{ScoreTexts.TimingKey}]", out var timingBox);
-        RectTransform.Of(timing.Object.Parent!).SizeDelta = new(170, 60);
-        var bias = Ui.Text(Ui.Box(timingBox, "bias", TopLeft, TopLeft, new(196, -50), new(210, 50)), "text", string.Empty, Theme.SmallSize - 6, Theme.TextMuted, TextAlignment.Left);
+        var total = Stat("total", 40, 400, $"[{ScoreTexts.TotalKey}]", out _);
+        var wrong = Stat("wrong", 460, 400, $"[{ScoreTexts.WrongKey}]", out _);
+        // The timing has its figure and, beside it, which way it leans.
+        var timing = Stat("timing", 880, 640, $"[{ScoreTexts.TimingKey}]", out var timingBox);
+        RectTransform.Of(timing.Object.Parent!).SizeDelta = new(300, 60);
+        var bias = Ui.Text(Ui.Box(timingBox, "bias", TopLeft, TopLeft, new(330, -44), new(290, 58)), "text", string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         bias.Wrap = true;
 
         Heading(window, "per_step", $"[{ScoreTexts.PerStepKey}]", 270, 34, Theme.SmallSize, Theme.TextMuted, bold: false);

@@ -53,8 +53,13 @@ public sealed class SongResultScreen : Component
 
     private void OnSessionEnded(PracticeSession session)
     {
-        if (!session.Finished) return;
-        _songId = midi.currentId;
+        if (session.Finished) Show(session, midi.currentId);
+    }
+
+    /// <summary>Shows <paramref name="session"/> as the result of song <paramref name="songId"/>.</summary>
+    public void Show(PracticeSession session, int songId)
+    {
+        _songId = songId;
         Shown = session;
         Refresh();
         window.SetActive(true);
