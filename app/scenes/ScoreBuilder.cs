@@ -161,10 +161,13 @@ public static partial class MainScene
         const float column = 560f;
         var content = Ui.Fill(window, "content", new UiInsets(40, 140, 40, 30));
         var charts = Ui.Fill(content, "charts", new UiInsets(0, 0, column + 40, 0));
-        var barsPart = new SceneObject("bars_part", charts);
+        // The bars over the upper half, the lines over the lower, with room between for the bars' step captions.
+        var barsPart = Ui.Fill(charts, "bars_part");
         RectTransform.Of(barsPart).SetAnchors(new(0, 0.5f), new(1, 1));
-        var trendPart = new SceneObject("trend_part", charts);
+        RectTransform.Of(barsPart).OffsetMin = new(0, 24);
+        var trendPart = Ui.Fill(charts, "trend_part");
         RectTransform.Of(trendPart).SetAnchors(new(0, 0), new(1, 0.5f));
+        RectTransform.Of(trendPart).OffsetMax = new(0, -24);
 
         Ui.Text(Ui.Box(barsPart, "title", TopLeft, TopLeft, Vector2.Zero, new(520, 34)), "text", $"[{ScoreTexts.BarsKey}]", Theme.SmallSize, Theme.Text, TextAlignment.Left, bold: true);
         Legend(barsPart, "legend_last", new(-330, -2), LastSessionColor, $"[{ScoreTexts.LastKey}]", 320);
