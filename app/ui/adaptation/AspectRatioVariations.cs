@@ -53,7 +53,7 @@ public sealed class AspectRatioVariations : ScreenAdaptation
         foreach (var config in Configs)
         {
             if (config.panel is null) continue;
-            var shown = Configs.Any(c => c.panel == config.panel && c == chosen);
+            var shown = chosen?.panel == config.panel;
             if (config.panel.ActiveSelf != shown) config.panel.SetActive(shown);
         }
     }
