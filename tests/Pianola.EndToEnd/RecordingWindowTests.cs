@@ -76,7 +76,7 @@ public class RecordingWindowTests
             var wav = WavFile.Read(file).RequireConsistent();
             var mono = wav.Mono();
             var onsets = Pitch.Onsets(mono, wav.SampleRate);
-            Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take.");
+            Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take; its loud parts: {Pitch.Envelope(mono, wav.SampleRate)}");
             // Octave 1 puts the right half on sample octave 3: C3, E3, G3.
             var expected = new[] { 48, 52, 55 };
             for (var i = 0; i < 3; i++)
