@@ -41,26 +41,51 @@ public static partial class MainScene
         });
     }
 
+    private static readonly (string Name, string Keys, string Range)[] KeyMapRows =
+    [
+        ("keys_lower", "Z S X D C V G B H N J M", "[hint_left_octave]"),
+        ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "[hint_right_octave]"),
+    ];
+
     private static void BuildIdleHint(SceneObject hint)
     {
         var title = Ui.Box(hint, "title", new(0.5f, 1), new(0.5f, 1), new(0, -30), new(1600, 60));
         Ui.AddLabel(title, "[hint_title]", Theme.HeadingSize, Theme.Text, bold: true);
-        var rows = new (string Name, string Keys, string Range)[]
-        {
-            ("keys_lower", "Z S X D C V G B H N J M", "[hint_left_octave]"),
-            ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "[hint_right_octave]"),
-        };
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var row = Ui.Box(hint, rows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
-            Ui.Text(row, "keys", rows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
-            Ui.Text(row, "range", rows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
-        }
+        BuildKeyMaps(hint);
         var more = Ui.Box(hint, "more", new(0.5f, 1), new(0.5f, 1), new(0, -240), new(1600, 40));
         Ui.AddLabel(more, "[hint_more]", Theme.SmallSize + 2, Theme.TextMuted);
         var credit = Ui.Box(hint, "credits", new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1600, 30));
         Ui.AddLabel(credit, "[hint_credits]", Theme.SmallSize - 4, Theme.TextMuted);
         BuildPrivacyLinks(hint);
+    }
+
+    /// <summary>
+    /// The computer keys that play each octave, in two arrangements: one row per octave under the heading,
+    /// or, on a screen wider than 2:1 where the octaves lie far apart, each octave's keys centred above it.
+    /// </summary>
+    private static void BuildKeyMaps(SceneObject hint)
+    {
+        var rows = Ui.Fill(hint, "key_map");
+        for (var i = 0; i < KeyMapRows.Length; i++)
+        {
+            var row = Ui.Box(rows, KeyMapRows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
+            Ui.Text(row, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
+            Ui.Text(row, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
+        }
+        var split = Ui.Fill(hint, "key_map_split");
+        for (var i = 0; i < KeyMapRows.Length; i++)
+        {
+            var anchor = new Vector2(0.25f + 0.5f * i, 1);
+            var block = Ui.Box(split, KeyMapRows[i].Name, anchor, new(0.5f, 1), new(0, -100), new(900, 104));
+            Ui.Text(block, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, bold: true, insets: new UiInsets(0, 0, 0, 56));
+            Ui.Text(block, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, insets: new UiInsets(0, 56, 0, 0));
+        }
+        hint.AddComponent<VuziDoz.AspectRatioVariations.AspectRatioVariations>(v => v.Configs =
+        [
+            new() { panel = rows, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIPhone },
+            new() { panel = rows, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIpad },
+            new() { panel = split, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIphoneX },
+        ]);
     }
 
     /// <summary>Where the privacy links lead; the About panel's policy addresses replace it when they come.</summary>

@@ -20,4 +20,16 @@ public readonly record struct UiDrawItem(
 
     public bool IsHitAt(Vector2 screenPoint) =>
         CatchesPointer && ScreenRect.Contains(screenPoint) && (Clip is not { } clip || clip.Contains(screenPoint));
+
+    /// <summary>
+    /// Whether the user sees anything of it in <paramref name="window"/>: not fully transparent, not an empty
+    /// label, and some of it inside both its clip and the window. Only active objects are drawn at all.
+    /// </summary>
+    public bool IsShownIn(UiRect window)
+    {
+        if (Color.A <= 0f || Graphic is Label { Text.Length: 0 }) return false;
+        var visible = ScreenRect.Intersect(window);
+        if (Clip is { } clip) visible = visible.Intersect(clip);
+        return visible.Width > 0 && visible.Height > 0;
+    }
 }
