@@ -23,10 +23,12 @@ public static partial class MainScene
         })]),
     };
 
-    /// <summary>A soft red ring drawn 1.2 times wider than tall, which the pulse's taller y scale makes round.</summary>
+    /// <summary>A red ring with a soft glow, drawn 1.2 times wider than tall, which the pulse's taller y scale makes round.</summary>
     private static readonly Sprite RecordPulse = new("record_pulse", 96, 80)
     {
-        Art = SpriteArt.Of(new ArtGlow(0.04f, 0.04f, 0.92f, 0.92f, 26, Theme.Record.WithAlpha(0.7f), 7)),
+        Art = SpriteArt.Of(
+            new ArtGlow(0.03f, 0.03f, 0.94f, 0.94f, 24, Theme.Record.WithAlpha(0.5f), 6),
+            new ArtRoundedRect(0.06f, 0.06f, 0.88f, 0.88f, 22, UiColor.Clear, UiColor.Clear, Theme.Record.WithAlpha(0.9f), 3)),
     };
 
     /// <summary>
@@ -42,9 +44,10 @@ public static partial class MainScene
         var top = new Vector2(0, 1);
         AddBusySign(Ui.Box(column, "parsing_sign", top, top, new(0, -252), new(48, 48)), () => songs.Midi.isLoading);
 
-        // Beside the notice rather than in it: the notice's first child must stay the box with the label.
+        // Before the notice's title, clear of the progress and the name; a child of the notice itself, after
+        // the box with the label, which must stay its first child.
         var midLeft = new Vector2(0, 0.5f);
-        var saving = Ui.Box(recorder.SavePanel, "saving_sign", midLeft, new(1, 0.5f), new(-12, 0), new(44, 44));
+        var saving = Ui.Box(recorder.SavePanel, "saving_sign", midLeft, midLeft, new(12, 0), new(36, 36));
         AddBusySign(saving, () => recorder.Saver.Saves.Count > 0 || recorder.Recorder.IsHandingOver);
 
         AddRecordPulse(recorder);
@@ -78,6 +81,9 @@ public static partial class MainScene
         });
     }
 
+    /// <summary>The ring's width at rest, in button widths, before the pulse's own scale.</summary>
+    private const float RingWidth = 1.1f;
+
     /// <summary>The ring lies behind the button, centred on it, and is there only while a take runs unpaused.</summary>
     private static void AddRecordPulse(RecorderControlsView recorder)
     {
@@ -85,7 +91,7 @@ public static partial class MainScene
         var slot = button.Parent!;
         var buttonRect = RectTransform.Of(button);
         var centre = buttonRect.AnchoredPosition + (new Vector2(0.5f) - buttonRect.Pivot) * buttonRect.SizeDelta;
-        var ring = Ui.Box(slot, "record_pulse", buttonRect.AnchorMin, new(0.5f), centre, new(buttonRect.SizeDelta.X, buttonRect.SizeDelta.X / 1.2f));
+        var ring = Ui.Box(slot, "record_pulse", buttonRect.AnchorMin, new(0.5f), centre, new(buttonRect.SizeDelta.X * RingWidth, buttonRect.SizeDelta.X * RingWidth / 1.2f));
         Ui.AddImage(ring, RecordPulse, UiColor.White, raycast: false);
         ring.SiblingIndex = button.SiblingIndex;
         ring.SetActive(false);
