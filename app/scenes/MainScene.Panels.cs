@@ -22,11 +22,8 @@ public static partial class MainScene
                 var hidden = shown + new Vector2(0, PanelHiddenLift);
                 rect.AnchoredPosition = hidden;
                 animator.BindBool(parameter, rect, hidden, shown, 0.32f);
-                var group = panel.GetComponent<CanvasGroup>()!;
-                group.Alpha = 0f;
-                animator.BindBool(parameter, group, 0f, 1f, 0.25f);
                 // A closed panel lets the pointer through, wherever the window's shape leaves it lying.
-                animator.BindBool(parameter, _ => group.BlocksRaycasts = animator.GetBool(parameter), 0.01f);
+                FadeWithSwitch(panel, animator, parameter);
             }
         });
         obj.AddComponent<CloseOpenPanelOnEscape>();

@@ -80,6 +80,8 @@ public static partial class MainScene
         var learning = BuildLearning(canvas, hint, overlay, songs);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        AddAnimations(songs, recorder, sdkScreens);
+        AddAnalyticsSenders(switcher, sdkScreens.About);
         BuildSongNotice(strip, songs.Midi, switcher);
         HideBannerWhileOpen(panelMidies, switcher, "boolMid");
         BuildBlockOverlay(overlay);

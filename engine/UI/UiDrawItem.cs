@@ -5,6 +5,8 @@ namespace Pianola.Engine.UI;
 /// <summary>
 /// One graphic as the renderer draws it and the pointer finds it. Rectangles are screen pixels (origin
 /// top-left, y down). <see cref="Clip"/>, when set, is the region the graphic may show in and be hit in.
+/// <see cref="Rotation"/> is the sum of the z turns of the graphic's object and its parents, in degrees
+/// counter-clockwise; it changes how the picture is drawn, not where it is hit.
 /// </summary>
 public readonly record struct UiDrawItem(
     Graphic Graphic,
@@ -13,7 +15,8 @@ public readonly record struct UiDrawItem(
     float Alpha,
     Vector2 PixelsPerUnit,
     bool CatchesPointer,
-    bool Interactive)
+    bool Interactive,
+    float Rotation = 0f)
 {
     /// <summary>The colour to draw with: the graphic's colour and tint, times the groups' opacity.</summary>
     public UiColor Color => Graphic.DrawColor * new UiColor(1f, 1f, 1f, Alpha);
