@@ -1,4 +1,5 @@
 using System.Numerics;
+using GDPRController;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
 
@@ -85,20 +86,18 @@ public static partial class MainScene
         ]);
     }
 
-    /// <summary>Where the privacy links lead; the About panel's policy addresses replace it when they come.</summary>
-    public const string PrivacyPage = "https://pianola.example/privacy";
-
     /// <summary>
     /// The privacy link under the credits: United States users get the "Your Privacy Choices" link their
-    /// state laws ask for, everyone else the plain privacy link, in the same place.
+    /// state laws ask for, everyone else the plain privacy link, in the same place. Both lead to the policy
+    /// page the consent plug-in names, as the About panel's link does, with the same offline notice.
     /// </summary>
     private static void BuildPrivacyLinks(SceneObject hint)
     {
         var bottomRight = new Vector2(1, 0);
         var choices = Ui.Button(hint, "btn_privacy_choices", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_choices]", textSize: Theme.SmallSize - 4);
-        choices.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage + "/choices");
+        choices.Object.AddComponent<TermsButton>(t => t.term = Terms.PrivacyPolicy);
         var privacy = Ui.Button(hint, "btn_privacy", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_policy]", textSize: Theme.SmallSize - 4);
-        privacy.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage);
+        privacy.Object.AddComponent<TermsButton>(t => t.term = Terms.PrivacyPolicy);
         hint.AddComponent<RegionView>(r =>
         {
             r.USView = [choices.Object];

@@ -100,10 +100,14 @@ public sealed class SdkScreenStoryTests
         rig.Host.Tap("btn_about_privacy");
         rig.Host.Tap("btn_about_terms");
         rig.Host.Tap("btn_about_support");
+        rig.Host.Tap("btn_about_close");
+        rig.Host.RunFor(0.5);
+        // The idle screen's own privacy link leads to the same page.
+        rig.Host.Tap("btn_privacy");
         rig.Host.RunFrame();
 
         Assert.Equal(
-            ["https://pianola.test/privacy", "http://127.0.0.1:5087/admin/files/terms.html", "mailto:help@pianola.test?subject=Support&body="],
+            ["https://pianola.test/privacy", "http://127.0.0.1:5087/admin/files/terms.html", "mailto:help@pianola.test?subject=Support&body=", "https://pianola.test/privacy"],
             rig.Sandbox.OpenedUrls.Select(u => u.OriginalString));
         Assert.False(AlertView.instance!.WindowNoConnection!.ActiveInHierarchy);
     }
