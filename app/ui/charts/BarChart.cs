@@ -22,9 +22,6 @@ public sealed class BarChart : Component
     /// <summary>The round figure the axis ends at, after the last <see cref="Show"/>.</summary>
     public double AxisMax { get; private set; } = 1;
 
-    /// <summary>How many groups of values the last <see cref="Show"/> drew, and the index of each group's first value.</summary>
-    public int[] GroupFirsts { get; private set; } = [];
-
     /// <summary>The bars on screen, in the order drawn: group by group, series by series.</summary>
     public IEnumerable<Image> Bars => _bars.Take(_shown);
 
@@ -49,7 +46,6 @@ public sealed class BarChart : Component
         var others = second is null ? null : ChartLayout.Group(second, MaxGroups).Means;
         var top = means.Concat(others ?? []).Where(v => !double.IsNaN(v)).DefaultIfEmpty(0).Max();
         AxisMax = ChartLayout.NiceMax(top);
-        GroupFirsts = firsts;
         var series = others is null ? 1 : 2;
         var n = 0;
         for (var g = 0; g < means.Length; g++)

@@ -32,9 +32,6 @@ public sealed class LineChart : Component
     /// <summary>The round figures the two axes end at, after the last <see cref="Show"/>.</summary>
     public (double First, double Second) AxisMax { get; private set; } = (1, 1);
 
-    /// <summary>The values drawn as points by the last <see cref="Show"/>, of each series.</summary>
-    public int PointCount { get; private set; }
-
     /// <summary>Where the points of a series are, as fractions of the chart's area, after the last <see cref="Show"/>.</summary>
     public IReadOnlyList<Vector2> Points(int series) =>
         [.. _dots[series].Take(_shown[series]).Where(d => RectTransform.Of(d.Object).SizeDelta.X >= PointSize).Select(d => RectTransform.Of(d.Object).AnchorMin)];
@@ -58,7 +55,6 @@ public sealed class LineChart : Component
         var a = Last(first);
         var b = Last(second);
         AxisMax = (ChartLayout.NiceMax(a.DefaultIfEmpty(0).Max()), ChartLayout.NiceMax(b.DefaultIfEmpty(0).Max()));
-        PointCount = a.Length;
         Draw(0, a, AxisMax.First, firstColor);
         Draw(1, b, AxisMax.Second, secondColor);
     }

@@ -52,7 +52,5 @@ public static class ScoreTexts
 
     public static string Step(int step) => Format("report_step", step);
 
-    public static string Text(string key) => Localizator.GetString(key);
-
     private static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString(key), values);
 }
