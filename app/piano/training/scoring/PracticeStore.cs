@@ -127,21 +127,24 @@ public sealed class PracticeStore(string path)
                         reader.GetInt32(8))));
                 }
             }
-            using var steps = connection.CreateCommand();
-            steps.CommandText = "SELECT step, seconds, wrong_keys, missed FROM steps WHERE session = $session ORDER BY step;";
-            var session = steps.Parameters.Add("$session", SqliteType.Integer);
-            var result = new List<PracticeSession>(sessions.Count);
-            foreach (var (id, stored) in sessions)
+            // All the song's steps in one query, in session order, handed to their sessions in turn.
+            var bySession = sessions.ToDictionary(s => s.Id, _ => new List<StepResult>());
+            using (var steps = connection.CreateCommand())
             {
-                session.Value = id;
-                var list = new List<StepResult>();
-                using (var reader = steps.ExecuteReader())
+                steps.CommandText = """
+                    SELECT st.session, st.step, st.seconds, st.wrong_keys, st.missed
+                    FROM steps st JOIN sessions s ON s.id = st.session
+                    WHERE s.song = $song ORDER BY st.session, st.step;
+                    """;
+                steps.Parameters.AddWithValue("$song", song);
+                using var reader = steps.ExecuteReader();
+                while (reader.Read())
                 {
-                    while (reader.Read()) list.Add(new StepResult(reader.GetInt32(0), reader.GetDouble(1), reader.GetInt32(2), reader.GetInt32(3)));
+                    if (bySession.TryGetValue(reader.GetInt64(0), out var list))
+                        list.Add(new StepResult(reader.GetInt32(1), reader.GetDouble(2), reader.GetInt32(3), reader.GetInt32(4)));
                 }
-                result.Add(stored with { Steps = list });
             }
-            return result;
+            return [.. sessions.Select(s => s.Session with { Steps = bySession[s.Id] })];
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or FormatException)
         {
