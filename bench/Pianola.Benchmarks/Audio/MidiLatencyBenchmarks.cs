@@ -9,7 +9,7 @@ namespace Pianola.Benchmarks.Audio;
 /// <summary>
 /// From the note-on bytes going into a MIDI input to the block that holds the note's first sample, measured
 /// as <see cref="PlayLatencyBenchmarks.PlayToFirstBlockOnClockedPump"/> measures a key press: 63 other voices
-/// sounding, the self-clocked pump at a 512-frame period, each note placed at a random moment of a period.
+/// sounding, the self-clocked pump at its 256-frame period, each note placed at a random moment of a period.
 /// The path is the app's own: a named pipe, the reader thread and its decoder, the hand-over queue, the
 /// loop system that raises the message (called by a stand-in main loop that does nothing else, as the app's
 /// input step does at the start of a frame), <see cref="Mixer.Play"/>, the next block. Single notes' waits
@@ -17,7 +17,7 @@ namespace Pianola.Benchmarks.Audio;
 /// </summary>
 public class MidiLatencyBenchmarks
 {
-    private const int PeriodFrames = 512;
+    private const int PeriodFrames = ClockedAudioPump.DefaultPeriodFrames;
 
     private readonly List<double> _latenciesMs = new(100_000);
     private readonly Random _random = new(5);

@@ -9,14 +9,14 @@ namespace Pianola.Benchmarks.Audio;
 /// From a main-loop <see cref="Mixer.Play"/> to the block that holds the note's first sample, with 63 other
 /// voices sounding. <see cref="PlayThenRender"/> is the hand-over itself: the command queue plus one block,
 /// with the note checked to start at the block's first frame. <see cref="PlayToFirstBlockOnClockedPump"/> is
-/// the whole wait with the self-clocked pump at a 512-frame period (10.67 ms). A press lands anywhere within
-/// a period, so it waits half a period on average and at most one period + 1 ms (11.67 ms); the benchmark's
+/// the whole wait with the self-clocked pump at its 256-frame period (5.33 ms). A press lands anywhere within
+/// a period, so it waits half a period on average and at most one period + 1 ms (6.33 ms); the benchmark's
 /// mean also holds the random wait that places each press, so the waits of single presses are printed at the
 /// end of the run.
 /// </summary>
 public class PlayLatencyBenchmarks
 {
-    private const int PeriodFrames = 512;
+    private const int PeriodFrames = ClockedAudioPump.DefaultPeriodFrames;
 
     private readonly List<double> _latenciesMs = new(100_000);
     private readonly Random _random = new(3);
