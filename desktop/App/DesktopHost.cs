@@ -30,8 +30,6 @@ namespace Pianola.Desktop.App;
 /// </summary>
 public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchClock())
 {
-    private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
-
     private static readonly TimeSpan MidiDevicePollInterval = TimeSpan.FromSeconds(1);
 
     /// <summary>Below this the labels get too small to read; window managers are asked to hold the window to it.</summary>
@@ -39,6 +37,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private const int MinWindowHeight = 400;
 
     private const int StretchFrames = 600;
+
+    /// <summary>Time a frame may spend making textures for what is not on the screen yet.</summary>
+    private static readonly TimeSpan OffScreenBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>
     /// A picture that did not change is still drawn this often, so a window uncovered where no compositor
@@ -63,15 +64,19 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private long _lastPresented;
     private bool _drawn;
     private bool _focused;
+    private bool _offScreenReady;
 
     public int Run()
     {
         // The sound card's thread inherits nothing from the loop: it finds this run as the process's own.
         Context.MakeProcessDefault();
+        // Fonts and the console's atlas are made meanwhile, off the main thread, which opens the window.
+        var drawing = DrawingStart.Begin();
+        _ = StartUpWarmUp.Begin();
         try
         {
             Start();
-            InitDrawing();
+            InitDrawing(drawing.GetAwaiter().GetResult());
             Context.Scenes.SceneLoaded += index => _pianoBuilt |= index == 1;
             LoadScenes(0, StartScene.BuildList);
             // Files named on the command line wait, like dropped ones, until the songs list takes them.
@@ -228,20 +233,21 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         var audio = AudioSystem.Install(Loop);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
+        // The piano's first frame needs its samples; they are decoded while the rest of the app comes up.
+        _ = SamplePrefetch.Start();
         Own(new RaylibAudioOutput(audio));
         if (options.TeeAudio is not null) Own(new WavTee(audio, options.TeeAudio));
     }
 
-    private void InitDrawing()
+    private void InitDrawing(DrawingStart made)
     {
-        var fonts = FontFiles.Shipped;
-        var fontSet = Own(new FontSet(fonts, Log.Warning));
-        var layouts = new LabelRenderer(fontSet);
-        var labels = Own(new LabelTextureCache(layouts));
+        foreach (var warning in made.Warnings) Log.Warning(warning);
+        Own(made.Fonts);
+        var labels = Own(new LabelTextureCache(made.Layouts));
         var sprites = Own(new SpriteTextureCache());
-        _imgui = Own(new ImGuiController(fonts, ImGuiFontSizes, Log.Warning));
+        _imgui = Own(made.ImGui);
         Own(ImGuiToolkit.Install(_imgui));
-        _renderer = new UiRenderer(labels, sprites, layouts);
+        _renderer = new UiRenderer(labels, sprites, made.Layouts);
     }
 
     private void RunFrames()
@@ -267,6 +273,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             Step();
             _statistics.EndWork(Stopwatch.GetTimestamp());
             ReportPianoShown();
+            PrepareOffScreen();
             // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
             if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
             if (!_lastFrame) _pacer?.WaitForNextFrame(frameRate > 0 ? frameRate : DisplayRate(), ActBetweenFrames);
@@ -327,13 +334,25 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
-        _renderer.Draw(items);
+        _renderer.Draw(items, ScreenRect());
         _imgui.Present();
         Rlgl.DrawRenderBatchActive();
         if (screenshot) SaveScreenshot(options.Screenshot!);
         Raylib.EndDrawing();
         _picture.MarkShown();
         _lastPresented = now;
+    }
+
+    private static UiRect ScreenRect() => new(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Once the piano is on the screen, the textures of what the first frame did not show (the closed panels)
+    /// are made a little each frame, so opening a panel does not make them all at once.
+    /// </summary>
+    private void PrepareOffScreen()
+    {
+        if (!_pianoShown || _offScreenReady) return;
+        _offScreenReady = _renderer.PrepareOffScreen(_pointer.DrawList, ScreenRect(), OffScreenBudget);
     }
 
     private static void UpdateScreenSize()

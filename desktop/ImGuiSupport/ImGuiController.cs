@@ -6,7 +6,8 @@ namespace Pianola.Desktop.ImGuiSupport;
 /// <summary>
 /// Owns a Dear ImGui context drawn through raylib. Call <see cref="BeginFrame"/>, build widgets with
 /// <see cref="ImGui"/>, then <see cref="EndFrame"/>, and <see cref="Present"/> between <c>BeginDrawing</c>
-/// and <c>EndDrawing</c> when the frame is drawn. Needs an open raylib window.
+/// and <c>EndDrawing</c> when the frame is drawn. It may be made before the window opens, on any thread;
+/// the frames need the open raylib window.
 /// </summary>
 public sealed class ImGuiController : IDisposable
 {
@@ -43,6 +44,7 @@ public sealed class ImGuiController : IDisposable
     public void BeginFrame(float deltaSeconds)
     {
         ImGui.SetCurrentContext(context);
+        atlas.EnsureUploaded();
         var io = ImGui.GetIO();
         ImGuiInput.FeedDisplay(io, deltaSeconds);
         input.Feed(io);
