@@ -74,7 +74,7 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     }
 
     /// <summary>True unless the item lies wholly outside the screen or its clip.</summary>
-    private static bool Shows(UiDrawItem item, UiRect screen) =>
+    internal static bool Shows(UiDrawItem item, UiRect screen) =>
         Overlaps(item.ScreenRect, screen) && (item.Clip is not { } clip || Overlaps(item.ScreenRect, clip));
 
     private static bool Overlaps(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
