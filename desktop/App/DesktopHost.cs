@@ -319,7 +319,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         Loop.World.RunImmediateGui();
         var widgets = _imgui.EndFrame();
 
-        if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
+        if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items, DumpScreen());
         _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
         var screenshot = options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12));
         var focused = Raylib.IsWindowFocused();
@@ -354,6 +354,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (!_pianoShown || _offScreenReady) return;
         _offScreenReady = _renderer.PrepareOffScreen(_pointer.DrawList, ScreenRect(), OffScreenBudget);
     }
+
+    private LayoutDumpScreen DumpScreen() => new(Screen.Width, Screen.Height, DeviceType.GetDeviceType().ToString(),
+        (Loop.World.FindComponent<CanvasAdjuster>()?.canvasType ?? CanvasAdjuster.CanvasType.None).ToString());
 
     private static void UpdateScreenSize()
     {
