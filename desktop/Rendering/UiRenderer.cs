@@ -74,8 +74,20 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     }
 
     /// <summary>True unless the item lies wholly outside the screen or its clip.</summary>
-    internal static bool Shows(UiDrawItem item, UiRect screen) =>
-        Overlaps(item.ScreenRect, screen) && (item.Clip is not { } clip || Overlaps(item.ScreenRect, clip));
+    internal static bool Shows(UiDrawItem item, UiRect screen)
+    {
+        var drawn = Bounds(item);
+        return Overlaps(drawn, screen) && (item.Clip is not { } clip || Overlaps(drawn, clip));
+    }
+
+    /// <summary>Where the item may paint: its rectangle, or for a turned one the circle it turns in.</summary>
+    private static UiRect Bounds(UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        if (item.Rotation == 0f) return r;
+        var reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        return new UiRect(r.Center.X - reach / 2, r.Center.Y - reach / 2, reach, reach);
+    }
 
     private static bool Overlaps(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
