@@ -325,7 +325,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         var focused = Raylib.IsWindowFocused();
         if (Raylib.IsWindowResized() || focused != _focused) _picture.Forget();
         _focused = focused;
-        _drawn = widgets || screenshot || !_picture.Matches(items) || Stopwatch.GetElapsedTime(_lastPresented, now) >= RedrawAtLeastEvery;
+        _drawn = widgets || screenshot || !_picture.Matches(items, ScreenRect()) || Stopwatch.GetElapsedTime(_lastPresented, now) >= RedrawAtLeastEvery;
         if (!_drawn)
         {
             // The same picture is on the screen already: only the window's events are read, as drawing would.

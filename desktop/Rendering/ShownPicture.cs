@@ -15,11 +15,18 @@ public sealed class ShownPicture
     private List<Entry> _candidate = [];
     private bool _any;
 
-    /// <summary>True when <paramref name="items"/> would draw exactly what was last marked as shown.</summary>
-    public bool Matches(IReadOnlyList<UiDrawItem> items)
+    /// <summary>
+    /// True when <paramref name="items"/> would draw exactly what was last marked as shown. Only what the
+    /// renderer draws counts: an invisible item or one off the screen (a spinner in a closed panel) may
+    /// change every frame without changing the picture.
+    /// </summary>
+    public bool Matches(IReadOnlyList<UiDrawItem> items, UiRect screen)
     {
         _candidate.Clear();
-        foreach (var item in items) _candidate.Add(Entry.Of(item));
+        foreach (var item in items)
+        {
+            if (UiRenderer.Draws(item, screen)) _candidate.Add(Entry.Of(item));
+        }
         return _any && _candidate.SequenceEqual(_shown);
     }
 

@@ -26,7 +26,7 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
         UiRect? activeClip = null;
         foreach (var item in items)
         {
-            if (item.Color.A <= 0.001f || !Shows(item, screen)) continue;
+            if (!Draws(item, screen)) continue;
             if (item.Clip != activeClip)
             {
                 if (activeClip is not null) Raylib.EndScissorMode();
@@ -72,6 +72,9 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
         }
         return true;
     }
+
+    /// <summary>True when the item shows: not fully transparent, and within the screen and its clip.</summary>
+    internal static bool Draws(UiDrawItem item, UiRect screen) => item.Color.A > 0.001f && Shows(item, screen);
 
     /// <summary>True unless the item lies wholly outside the screen or its clip.</summary>
     internal static bool Shows(UiDrawItem item, UiRect screen)

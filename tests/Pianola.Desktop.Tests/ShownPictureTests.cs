@@ -9,6 +9,7 @@ public class ShownPictureTests
 {
     private static readonly Sprite Normal = new("normal", 10, 10);
     private static readonly Sprite Pressed = new("pressed", 10, 10);
+    private static readonly UiRect Screen = new(0, 0, 1920, 1080);
 
     /// <summary>Each change the renderer would draw differently makes the picture new; the same values do not.</summary>
     [Theory]
@@ -21,11 +22,15 @@ public class ShownPictureTests
     [InlineData("font size", true)]
     [InlineData("moved", true)]
     [InlineData("forgotten", true)]
+    [InlineData("turned while invisible", false)]
+    [InlineData("turned off the screen", false)]
     public void Only_a_change_the_renderer_would_draw_makes_the_picture_new(string change, bool redrawn)
     {
         using var host = new HeadlessHost();
         Image image = null!;
         Label label = null!;
+        Image hidden = null!;
+        Image offScreen = null!;
         host.LoadScene("picture", () =>
         {
             var canvas = new SceneObject("canvas");
@@ -37,9 +42,14 @@ public class ShownPictureTests
             var text = new SceneObject("text", canvas);
             label = text.AddComponent<Label>();
             label.Text = "C4";
+            // Spinners the renderer does not draw: a transparent one, and one in a panel beside the screen.
+            hidden = new SceneObject("hidden", canvas).AddComponent<Image>();
+            hidden.Color = new UiColor(1f, 1f, 1f, 0f);
+            offScreen = new SceneObject("off_screen", canvas).AddComponent<Image>();
+            RectTransform.Of(offScreen.Object).AnchoredPosition = new(5000f, 0f);
         });
         var picture = new ShownPicture();
-        Assert.False(picture.Matches(host.PointerSystem.LayOut()));
+        Assert.False(picture.Matches(host.PointerSystem.LayOut(), Screen));
         picture.MarkShown();
 
         switch (change)
@@ -52,8 +62,10 @@ public class ShownPictureTests
             case "font size": label.FontSize = 40; break;
             case "moved": RectTransform.Of(image.Object).AnchoredPosition = new(5f, 0f); break;
             case "forgotten": picture.Forget(); break;
+            case "turned while invisible": hidden.Object.LocalEulerAngles = new(0f, 0f, 30f); break;
+            case "turned off the screen": offScreen.Object.LocalEulerAngles = new(0f, 0f, 30f); break;
         }
 
-        Assert.Equal(redrawn, !picture.Matches(host.PointerSystem.LayOut()));
+        Assert.Equal(redrawn, !picture.Matches(host.PointerSystem.LayOut(), Screen));
     }
 }

@@ -89,6 +89,8 @@ internal static partial class KeyToSoundLatency
                 if (!_ready.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The piano did not come up.");
                 var window = Xdotool("search", "--sync", "--name", "^Pianola$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
                 Xdotool("windowfocus", "--sync", window);
+                // Let the window settle with the focus before the first press.
+                Thread.Sleep(500);
                 var mixer = host.Context.Audio?.Mixer ?? throw new InvalidOperationException("The program has no audio.");
                 mixer.AddCaptureListener(OnBlock);
                 display = XOpenDisplay(0);
