@@ -85,6 +85,17 @@ public sealed class GameLoop : IDisposable
         foreach (var system in _systems) system.EndFrame();
     }
 
+    /// <summary>
+    /// Delivers the input posted since the last frame began (keys, pointer, MIDI) now, between frames, to the
+    /// same handlers a frame would run, so a press sounds without waiting for the next frame. The frame that
+    /// follows sees the presses as its own (<see cref="Input.Keyboard.WasPressedThisFrame"/>).
+    /// </summary>
+    public void DeliverInputNow()
+    {
+        if (_quit) return;
+        foreach (var system in _systems) system.BetweenFrames();
+    }
+
     /// <summary>A normal quit: quit hooks of every object, then every object is destroyed.</summary>
     public void Quit()
     {

@@ -30,8 +30,6 @@ namespace Pianola.Desktop.App;
 /// </summary>
 public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchClock())
 {
-    private static readonly Dictionary<TextStyle, float> ImGuiFontSizes = new() { [TextStyle.Regular] = 20, [TextStyle.Bold] = 22 };
-
     private static readonly TimeSpan MidiDevicePollInterval = TimeSpan.FromSeconds(1);
 
     /// <summary>Below this the labels get too small to read; window managers are asked to hold the window to it.</summary>
@@ -40,7 +38,17 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     private const int StretchFrames = 600;
 
+    /// <summary>Time a frame may spend making textures for what is not on the screen yet.</summary>
+    private static readonly TimeSpan OffScreenBudget = TimeSpan.FromMilliseconds(2);
+
+    /// <summary>
+    /// A picture that did not change is still drawn this often, so a window uncovered where no compositor
+    /// keeps its contents shows the app again soon.
+    /// </summary>
+    private static readonly TimeSpan RedrawAtLeastEvery = TimeSpan.FromSeconds(1);
+
     private readonly FrameStatistics _statistics = new();
+    private FramePacer? _pacer;
     private RaylibInput _input = null!;
     private PointerSystem _pointer = null!;
     private ImGuiController _imgui = null!;
@@ -49,19 +57,27 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private int _frame;
     private bool _keyboardTaken;
     private bool _lastFrame;
+    private bool _pianoBuilt;
+    private bool _pianoShown;
+    private readonly ShownPicture _picture = new();
+    private long _lastDraw;
+    private long _lastPresented;
+    private bool _drawn;
+    private bool _focused;
+    private bool _offScreenReady;
 
     public int Run()
     {
         // The sound card's thread inherits nothing from the loop: it finds this run as the process's own.
         Context.MakeProcessDefault();
+        // Fonts and the console's atlas are made meanwhile, off the main thread, which opens the window.
+        var drawing = DrawingStart.Begin();
+        _ = StartUpWarmUp.Begin();
         try
         {
             Start();
-            InitDrawing();
-            Context.Scenes.SceneLoaded += index =>
-            {
-                if (index == 1) Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
-            };
+            InitDrawing(drawing.GetAwaiter().GetResult());
+            Context.Scenes.SceneLoaded += index => _pianoBuilt |= index == 1;
             LoadScenes(0, StartScene.BuildList);
             // Files named on the command line wait, like dropped ones, until the songs list takes them.
             FileDrops.Post(options.Imports);
@@ -142,7 +158,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         }
         CheckDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Where the loop keeps the pace itself it must not also wait in the buffer swap, where no input is read.
+        _pacer = FramePacer.TryCreate();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_pacer is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(Math.Max(options.Width, MinWindowWidth), Math.Max(options.Height, MinWindowHeight), "Pianola");
         Own(new WindowLifetime());
         if (!Raylib.IsWindowReady()) throw new StartFailure(StartFailure.NoDisplay, "Pianola could not open its window (is a display available?).");
@@ -197,33 +215,39 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private void StartMidi()
     {
         var watcher = options.MidiDevices && OperatingSystem.IsLinux() ? new MidiDeviceWatcher() : null;
-        var inputs = Own(new MidiInputs(MidiIn.Sink, watcher, options.MidiIn));
+        var sink = MidiIn.Sink;
+        var pacer = _pacer;
+        // A note from a MIDI keyboard ends the wait between frames, as a key press does, so it sounds at once.
+        var inputs = Own(new MidiInputs(pacer is null ? sink : message => { sink(message); pacer.Wake(); }, watcher, options.MidiIn));
         inputs.ConnectedChanged += MidiIn.InputsSink;
         inputs.Start(MidiDevicePollInterval);
         if (inputs.Connected.Count == 0) Log.Info("MIDI: no input connected.");
 
         MouseButtonEvents.Listen();
+        KeyEvents.Listen();
         if (!MouseButtonEvents.Listening) Log.Warning("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
+        if (_pacer is null || !RaylibInput.ActsBetweenFrames) Log.Warning("Input is read once a frame: a key or click waits for the next frame before it sounds.");
     }
 
     protected override void InitAudio()
     {
         var audio = AudioSystem.Install(Loop);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
+        // The piano's first frame needs its samples; they are decoded while the rest of the app comes up.
+        _ = SamplePrefetch.Start();
         Own(new RaylibAudioOutput(audio));
         if (options.TeeAudio is not null) Own(new WavTee(audio, options.TeeAudio));
     }
 
-    private void InitDrawing()
+    private void InitDrawing(DrawingStart made)
     {
-        var fonts = FontFiles.Shipped;
-        var fontSet = Own(new FontSet(fonts, Log.Warning));
-        var layouts = new LabelRenderer(fontSet);
-        var labels = Own(new LabelTextureCache(layouts));
+        foreach (var warning in made.Warnings) Log.Warning(warning);
+        Own(made.Fonts);
+        var labels = Own(new LabelTextureCache(made.Layouts));
         var sprites = Own(new SpriteTextureCache());
-        _imgui = Own(new ImGuiController(fonts, ImGuiFontSizes, Log.Warning));
+        _imgui = Own(made.ImGui);
         Own(ImGuiToolkit.Install(_imgui));
-        _renderer = new UiRenderer(labels, sprites, layouts);
+        _renderer = new UiRenderer(labels, sprites, made.Layouts);
     }
 
     private void RunFrames()
@@ -231,12 +255,13 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         var frameRate = int.MinValue;
         for (_frame = 1; !_lastFrame; _frame++)
         {
+            _statistics.BeginFrame(Stopwatch.GetTimestamp());
             if (Application.TargetFrameRate != frameRate)
             {
                 frameRate = Application.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                // With a pacer of its own the loop keeps the rate; raylib then never waits.
+                Raylib.SetTargetFPS(_pacer is null ? Math.Max(0, frameRate) : 0);
             }
-            _statistics.BeginWork();
             _screenSaver.Apply(Screen.SleepTimeout == ScreenSleep.Never);
             UpdateScreenSize();
             var scale = new Vector2(
@@ -246,7 +271,32 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             ReportKeyboardOwner();
             DroppedFiles.Poll();
             Step();
+            _statistics.EndWork(Stopwatch.GetTimestamp());
+            ReportPianoShown();
+            PrepareOffScreen();
+            // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
+            if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
+            if (!_lastFrame) _pacer?.WaitForNextFrame(frameRate > 0 ? frameRate : DisplayRate(), ActBetweenFrames);
         }
+    }
+
+    /// <summary>Presses that came while the loop waited reach the app now, through the same handlers a frame runs.</summary>
+    private void ActBetweenFrames()
+    {
+        _input.PollBetweenFrames();
+        // MIDI notes come from their readers' threads, not the window: deliver whatever is pending on every wake.
+        Loop.DeliverInputNow();
+    }
+
+    /// <summary>The frame rate where the app leaves it to the display: the monitor's, or 60 where it says nothing.</summary>
+    private static int DisplayRate() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is var rate and > 0 ? rate : 60;
+
+    /// <summary>Once, when the first frame with the piano has been drawn and swapped onto the screen.</summary>
+    private void ReportPianoShown()
+    {
+        if (!_pianoBuilt || _pianoShown || !_drawn) return;
+        _pianoShown = true;
+        Log.Info($"Piano ready {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start.");
     }
 
     /// <summary>In developer runs, says when a text field takes the keyboard from the piano and gives it back.</summary>
@@ -260,23 +310,49 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
 
     protected override void Draw()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
+        var now = Stopwatch.GetTimestamp();
+        var delta = _lastDraw == 0 ? 1f / 60 : (float)Stopwatch.GetElapsedTime(_lastDraw, now).TotalSeconds;
+        _lastDraw = now;
         // The frame's one layout pass ran at its end; the pointer hit-tests this same list next frame.
         var items = _pointer.DrawList;
-        _renderer.Draw(items);
-        _imgui.BeginFrame(Raylib.GetFrameTime());
+        _imgui.BeginFrame(delta);
         Loop.World.RunImmediateGui();
-        _imgui.EndFrame();
-        Rlgl.DrawRenderBatchActive();
+        var widgets = _imgui.EndFrame();
 
         if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items, DumpScreen());
         _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
-        if (options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
-        _statistics.EndWork();
-        // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
-        if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
+        var screenshot = options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12));
+        var focused = Raylib.IsWindowFocused();
+        if (Raylib.IsWindowResized() || focused != _focused) _picture.Forget();
+        _focused = focused;
+        _drawn = widgets || screenshot || !_picture.Matches(items, ScreenRect()) || Stopwatch.GetElapsedTime(_lastPresented, now) >= RedrawAtLeastEvery;
+        if (!_drawn)
+        {
+            // The same picture is on the screen already: only the window's events are read, as drawing would.
+            Raylib.PollInputEvents();
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(0x13, 0x15, 0x1A, 0xFF));
+        _renderer.Draw(items, ScreenRect());
+        _imgui.Present();
+        Rlgl.DrawRenderBatchActive();
+        if (screenshot) SaveScreenshot(options.Screenshot!);
         Raylib.EndDrawing();
+        _picture.MarkShown();
+        _lastPresented = now;
+    }
+
+    private static UiRect ScreenRect() => new(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Once the piano is on the screen, the textures of what the first frame did not show (the closed panels)
+    /// are made a little each frame, so opening a panel does not make them all at once.
+    /// </summary>
+    private void PrepareOffScreen()
+    {
+        if (!_pianoShown || _offScreenReady) return;
+        _offScreenReady = _renderer.PrepareOffScreen(_pointer.DrawList, ScreenRect(), OffScreenBudget);
     }
 
     private LayoutDumpScreen DumpScreen() => new(Screen.Width, Screen.Height, DeviceType.GetDeviceType().ToString(),

@@ -14,8 +14,8 @@ namespace Pianola.Desktop.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    /// <summary>Frames per device period: about 10.7 ms at 48 kHz, small enough that a key answers at once.</summary>
-    public const int PeriodFrames = 512;
+    /// <summary>Frames per device period: 5.3 ms at 48 kHz, so a key press waits at most that long for its block.</summary>
+    public const int PeriodFrames = ClockedAudioPump.DefaultPeriodFrames;
 
     private static Mixer? _mixer;
     private static long _lastCall;

@@ -4,9 +4,10 @@ using Pianola.Desktop.Text;
 namespace Pianola.Desktop.ImGuiSupport;
 
 /// <summary>
-/// Owns a Dear ImGui context drawn through raylib. Call <see cref="BeginFrame"/> after
-/// <c>BeginDrawing</c>, build widgets with <see cref="ImGui"/>, then <see cref="EndFrame"/>
-/// before <c>EndDrawing</c>. Needs an open raylib window.
+/// Owns a Dear ImGui context drawn through raylib. Call <see cref="BeginFrame"/>, build widgets with
+/// <see cref="ImGui"/>, then <see cref="EndFrame"/>, and <see cref="Present"/> between <c>BeginDrawing</c>
+/// and <c>EndDrawing</c> when the frame is drawn. It may be made before the window opens, on any thread;
+/// the frames need the open raylib window.
 /// </summary>
 public sealed class ImGuiController : IDisposable
 {
@@ -43,17 +44,22 @@ public sealed class ImGuiController : IDisposable
     public void BeginFrame(float deltaSeconds)
     {
         ImGui.SetCurrentContext(context);
+        atlas.EnsureUploaded();
         var io = ImGui.GetIO();
         ImGuiInput.FeedDisplay(io, deltaSeconds);
         input.Feed(io);
         ImGui.NewFrame();
     }
 
-    public void EndFrame()
+    /// <summary>Ends the frame's widgets; true when they put anything on the screen, which <see cref="Present"/> then draws.</summary>
+    public bool EndFrame()
     {
         ImGui.Render();
-        ImGuiRlglRenderer.Render(ImGui.GetDrawData());
+        return ImGui.GetDrawData().TotalVtxCount > 0;
     }
+
+    /// <summary>Draws the widgets of the frame ended last, between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
+    public void Present() => ImGuiRlglRenderer.Render(ImGui.GetDrawData());
 
     public void Dispose()
     {

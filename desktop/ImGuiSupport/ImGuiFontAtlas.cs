@@ -54,7 +54,14 @@ internal sealed class ImGuiFontAtlas : IDisposable
             atlas.AddFontDefault();
         }
 
-        Upload(atlas);
+        // Built here, which may be off the main thread; the texture is made on the first frame (Upload).
+        atlas.Build();
+    }
+
+    /// <summary>Puts the built atlas on the graphics card once; on the main thread, with the window open.</summary>
+    public void EnsureUploaded()
+    {
+        if (texture.Id == 0) Upload(ImGui.GetIO().Fonts);
     }
 
     /// <summary>Adds the CJK glyphs to the font added last, so console lines in those scripts show real glyphs.</summary>

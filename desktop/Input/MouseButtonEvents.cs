@@ -18,6 +18,8 @@ internal static unsafe class MouseButtonEvents
     private const int Press = 1;
 
     private static readonly Queue<(bool Down, Vector2 Position)> Pending = new();
+    private static readonly List<(bool Down, Vector2 Position)> Taken = [];
+    private static readonly List<(bool Down, Vector2 Position)> Upcoming = [];
     private static readonly List<(bool Down, Vector2 Position)> Frame = [];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
 
@@ -37,20 +39,30 @@ internal static unsafe class MouseButtonEvents
     }
 
     /// <summary>
-    /// Moves the presses (true) and releases (false) reported since the last call, with the pointer's place
-    /// then (window coordinates), into <see cref="ThisFrame"/>. The frame's input poll calls it once.
+    /// The presses (true) and releases (false) reported since the last call, with the pointer's place then
+    /// (window coordinates), oldest first; the list is reused by the next call. Called between frames, so a
+    /// press is acted on at once, and at the start of each frame.
     /// </summary>
-    public static IReadOnlyList<(bool Down, Vector2 Position)> TakeFrame()
+    public static IReadOnlyList<(bool Down, Vector2 Position)> TakeNew()
     {
-        Frame.Clear();
+        Taken.Clear();
         lock (Pending)
         {
-            while (Pending.TryDequeue(out var e)) Frame.Add(e);
+            while (Pending.TryDequeue(out var e)) Taken.Add(e);
         }
-        return Frame;
+        Upcoming.AddRange(Taken);
+        return Taken;
     }
 
-    /// <summary>The frame's button events, for every reader of the frame's input (the engine's pointer, ImGui).</summary>
+    /// <summary>A frame starts: everything taken since the previous one becomes <see cref="ThisFrame"/>.</summary>
+    public static void StartFrame()
+    {
+        Frame.Clear();
+        Frame.AddRange(Upcoming);
+        Upcoming.Clear();
+    }
+
+    /// <summary>The button events since the previous frame, for every reader of the frame's input (ImGui).</summary>
     public static IReadOnlyList<(bool Down, Vector2 Position)> ThisFrame => Frame;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

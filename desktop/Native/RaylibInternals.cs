@@ -10,13 +10,21 @@ namespace Pianola.Desktop.Native;
 /// </summary>
 internal static class RaylibInternals
 {
+    // Read once: the table of a library of a few megabytes takes a few milliseconds to read, and start-up looks up several functions.
+    private static readonly Lazy<(nint Anchor, ulong AnchorOffset, ElfSymbolTable Table)?> Library = new(Load);
+
     /// <summary>The address of <paramref name="name"/> inside the loaded raylib, or zero.</summary>
     public static nint Find(string name)
     {
-        if (!OperatingSystem.IsLinux() || LoadedPath() is not { } path || ElfSymbolTable.Read(path) is not { } table) return 0;
-        if (!NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor)) return 0;
-        if (table["InitWindow"] is not { } anchorOffset || table[name] is not { } offset) return 0;
-        return (nint)((ulong)anchor - anchorOffset + offset);
+        if (Library.Value is not { } library || library.Table[name] is not { } offset) return 0;
+        return (nint)((ulong)library.Anchor - library.AnchorOffset + offset);
+    }
+
+    private static (nint, ulong, ElfSymbolTable)? Load()
+    {
+        if (!OperatingSystem.IsLinux() || LoadedPath() is not { } path || ElfSymbolTable.Read(path) is not { } table) return null;
+        if (!NativeLibrary.TryLoad(path, out var library) || !NativeLibrary.TryGetExport(library, "InitWindow", out var anchor)) return null;
+        return table["InitWindow"] is { } anchorOffset ? (anchor, anchorOffset, table) : null;
     }
 
     /// <summary>The file raylib was loaded from, as the process's memory map names it.</summary>

@@ -9,6 +9,9 @@ public sealed class SpriteTextureCache : IDisposable
 {
     private readonly LruCache<(string Name, int Width, int Height), Texture2D> _textures = new(384, Raylib.UnloadTexture);
 
+    /// <summary>True when the picture at this size is painted already.</summary>
+    public bool Has(Sprite sprite, int width, int height) => _textures.TryGet((sprite.Name, width, height), out _);
+
     public Texture2D Get(Sprite sprite, int width, int height, float lengthScale)
     {
         var key = (sprite.Name, width, height);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pianola.Desktop.Text;
 using Pianola.Engine.UI;
 using Raylib_cs;
@@ -11,19 +12,21 @@ namespace Pianola.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI's draw list, back to front: images as painted sprites or plain rectangles, labels as
-/// shaped text textures, each inside its scroll view's clip.
+/// shaped text textures, each inside its scroll view's clip. What lies wholly off the screen (closed
+/// panels wait beside it) is not drawn; <see cref="PrepareOffScreen"/> makes its textures a few at a
+/// time afterwards, so the first frame shows sooner and a panel sliding in finds its texts ready.
 /// </summary>
 public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache sprites, LabelRenderer layouts)
 {
     /// <summary>The fitted size of each label as last drawn, so fitting runs once per text and rectangle.</summary>
     private readonly LruCache<(string Text, float Size, TextStyle Style, float Width, float Height, bool Wrap), float> fitted = new(1024);
 
-    public void Draw(IReadOnlyList<UiDrawItem> items)
+    public void Draw(IReadOnlyList<UiDrawItem> items, UiRect screen)
     {
         UiRect? activeClip = null;
         foreach (var item in items)
         {
-            if (item.Color.A <= 0.001f) continue;
+            if (!Draws(item, screen)) continue;
             if (item.Clip != activeClip)
             {
                 if (activeClip is not null) Raylib.EndScissorMode();
@@ -42,6 +45,66 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
             }
         }
         if (activeClip is not null) Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Makes the textures that items off the screen will need once they come into view, until
+    /// <paramref name="budget"/> is spent; true when none was missing.
+    /// </summary>
+    public bool PrepareOffScreen(IReadOnlyList<UiDrawItem> items, UiRect screen, TimeSpan budget)
+    {
+        var start = Stopwatch.GetTimestamp();
+        foreach (var item in items)
+        {
+            if (Shows(item, screen)) continue;
+            switch (item.Graphic)
+            {
+                case EngineImage image when SpriteTexture(image, item) is { Missing: true } missing:
+                    sprites.Get(missing.Sprite!, missing.Width, missing.Height, missing.LengthScale);
+                    break;
+                case EngineLabel label when label.Text.Length > 0 && !labels.Has(Request(label, item)):
+                    labels.Get(Request(label, item));
+                    break;
+                default:
+                    continue;
+            }
+            if (Stopwatch.GetElapsedTime(start) >= budget) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the item shows: not fully transparent, and within the screen and its clip.</summary>
+    internal static bool Draws(UiDrawItem item, UiRect screen) => item.Color.A > 0.001f && Shows(item, screen);
+
+    /// <summary>True unless the item lies wholly outside the screen or its clip.</summary>
+    internal static bool Shows(UiDrawItem item, UiRect screen)
+    {
+        var drawn = Bounds(item);
+        return Overlaps(drawn, screen) && (item.Clip is not { } clip || Overlaps(drawn, clip));
+    }
+
+    /// <summary>Where the item may paint: its rectangle, or for a turned one the circle it turns in.</summary>
+    private static UiRect Bounds(UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        if (item.Rotation == 0f) return r;
+        var reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        return new UiRect(r.Center.X - reach / 2, r.Center.Y - reach / 2, reach, reach);
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>The painted size an image needs, and whether that texture is still to be made.</summary>
+    private (Sprite? Sprite, int Width, int Height, float LengthScale, bool Missing)? SpriteTexture(EngineImage image, UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var w = (int)MathF.Round(r.Width);
+        var h = (int)MathF.Round(r.Height);
+        if (w <= 0 || h <= 0 || image.Sprite is not { Art: not null } sprite) return null;
+        var lengthScale = image.Sliced
+            ? item.PixelsPerUnit.Y
+            : Math.Min(r.Width / sprite.Width, r.Height / sprite.Height);
+        return (sprite, w, h, lengthScale, !sprites.Has(sprite, w, h));
     }
 
     private void DrawImage(EngineImage image, UiDrawItem item)
@@ -77,24 +140,8 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     {
         if (label.Text.Length == 0) return;
         var r = item.ScreenRect;
-        var color = item.Color;
         var (horizontal, vertical) = Split(label.Alignment);
-        var style = label.Bold ? TextStyle.Bold : TextStyle.Regular;
-        var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
-        var fitKey = (label.Text, designed, style, MathF.Round(r.Width), MathF.Round(r.Height), label.Wrap);
-        if (!fitted.TryGet(fitKey, out var size))
-        {
-            size = LabelFit.Size(layouts, label.Text, designed, style, fitKey.Item4, fitKey.Item5, label.Wrap);
-            fitted.Add(fitKey, size);
-        }
-        var request = new LabelRequest(
-            label.Text,
-            size,
-            style,
-            new SKColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)),
-            horizontal,
-            label.Wrap ? MathF.Max(1f, r.Width) : 0);
-        var texture = labels.Get(request);
+        var texture = labels.Get(Request(label, item));
         if (texture.Texture.Id == 0) return;
         var x = horizontal switch
         {
@@ -109,6 +156,29 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
             _ => r.Y + (r.Height - texture.Height) / 2f,
         };
         Raylib.DrawTexture(texture.Texture, (int)MathF.Round(x), (int)MathF.Round(y), Color.White);
+    }
+
+    /// <summary>The shaped text a label shows at its drawn size, fitted once per text and rectangle.</summary>
+    private LabelRequest Request(EngineLabel label, UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var color = item.Color;
+        var (horizontal, _) = Split(label.Alignment);
+        var style = label.Bold ? TextStyle.Bold : TextStyle.Regular;
+        var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
+        var fitKey = (label.Text, designed, style, MathF.Round(r.Width), MathF.Round(r.Height), label.Wrap);
+        if (!fitted.TryGet(fitKey, out var size))
+        {
+            size = LabelFit.Size(layouts, label.Text, designed, style, fitKey.Item4, fitKey.Item5, label.Wrap);
+            fitted.Add(fitKey, size);
+        }
+        return new LabelRequest(
+            label.Text,
+            size,
+            style,
+            new SKColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A)),
+            horizontal,
+            label.Wrap ? MathF.Max(1f, r.Width) : 0);
     }
 
     /// <summary>The horizontal alignment, and −1 top, 0 middle, 1 bottom.</summary>

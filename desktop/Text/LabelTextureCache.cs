@@ -18,6 +18,9 @@ public sealed class LabelTextureCache : IDisposable
         textures = new LruCache<LabelRequest, LabelTexture>(capacity, Unload);
     }
 
+    /// <summary>True when the text is rasterized already.</summary>
+    public bool Has(in LabelRequest request) => textures.TryGet(request, out _);
+
     public LabelTexture Get(in LabelRequest request)
     {
         if (!textures.TryGet(request, out var label))

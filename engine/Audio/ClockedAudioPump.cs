@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pianola.Engine.Timing;
 
 namespace Pianola.Engine.Audio;
@@ -9,7 +10,8 @@ namespace Pianola.Engine.Audio;
 /// </summary>
 public sealed class ClockedAudioPump : IDisposable
 {
-    public const int DefaultPeriodFrames = 512;
+    /// <summary>5.3 ms at 48 kHz: a press waits at most this long for the block that starts its note.</summary>
+    public const int DefaultPeriodFrames = 256;
 
     /// <summary>
     /// How many periods the pump renders back to back after it fell behind (a stalled machine, a debugger).
@@ -86,8 +88,12 @@ public sealed class ClockedAudioPump : IDisposable
         return _periodsDue * PeriodSeconds - elapsed;
     }
 
+    /// <summary>True once the pump's thread runs at real-time priority (see <see cref="AudioThreadPriority"/>).</summary>
+    public bool RunsAtRealTimePriority { get; private set; }
+
     private void Run()
     {
+        RunsAtRealTimePriority = AudioThreadPriority.TryRaise();
         while (!_stop.IsSet)
         {
             double wait;
@@ -101,10 +107,8 @@ public sealed class ClockedAudioPump : IDisposable
                 _mixer.Errors.Record(ex);
                 wait = PeriodSeconds;
             }
-            // Sleep whole milliseconds while they fit (Linux wakes within a fraction of one), then yield until due.
-            var sleepMs = (int)((wait - 0.0002) * 1000);
-            if (sleepMs > 0) _stop.Wait(sleepMs);
-            else if (wait > 0) Thread.Yield();
+            // A card asks for its next buffer on time to a fraction of a millisecond; so does this pump.
+            if (wait > 0) PreciseWait.Until(Stopwatch.GetTimestamp() + (long)(wait * Stopwatch.Frequency));
         }
     }
 

@@ -6,7 +6,8 @@ namespace Pianola.Engine.Input;
 
 /// <summary>
 /// The keyboard as the app sees it. The backend posts what the window reports; the events fire at the
-/// start of the next frame (from <see cref="KeyboardSystem"/>), on the main loop, in the order posted.
+/// start of the next frame (from <see cref="KeyboardSystem"/>), or between frames when the host delivers
+/// a press at once, on the main loop, in the order posted.
 /// A key that goes down while already held is a repeat, whatever the backend says, so holding a key
 /// never fires <see cref="KeyPressed"/> twice.
 /// </summary>
@@ -73,11 +74,19 @@ public static class Keyboard
         lock (State.Gate) State.Pending.Enqueue(input);
     }
 
-    /// <summary>Starts a new frame: forgets last frame's presses and releases, then delivers what was posted.</summary>
-    internal static void DispatchPending()
+    /// <summary>
+    /// Delivers what was posted. The presses and releases of a frame are those delivered since the previous
+    /// frame began, so the first delivery after a frame, between frames (<paramref name="startsFrame"/> false)
+    /// or at the next frame's start, forgets the last frame's.
+    /// </summary>
+    internal static void DispatchPending(bool startsFrame)
     {
-        State.PressedThisFrame.Clear();
-        State.ReleasedThisFrame.Clear();
+        if (!State.DeliveredSinceFrame)
+        {
+            State.PressedThisFrame.Clear();
+            State.ReleasedThisFrame.Clear();
+        }
+        State.DeliveredSinceFrame = !startsFrame;
         while (true)
         {
             KeyboardInput input;
@@ -145,6 +154,7 @@ public static class Keyboard
         public readonly HashSet<Key> Held = [];
         public readonly HashSet<Key> PressedThisFrame = [];
         public readonly HashSet<Key> ReleasedThisFrame = [];
+        public bool DeliveredSinceFrame;
         public Action<Key>? KeyPressed;
         public Action<Key>? KeyRepeated;
         public Action<Key>? KeyReleased;

@@ -38,17 +38,27 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
 
     public void BeforeFrame()
     {
+        var mouseReported = RoutePending();
+        if (!mouseReported && _pointers.TryGetValue(Pointer.MouseId, out var mouse) && mouse.Position is { } position)
+        {
+            var data = DataFor(mouse, position, Vector2.Zero, 0f, TargetAt(position));
+            UpdateHover(mouse, data);
+        }
+    }
+
+    /// <summary>A press between frames goes to what the last frame drew, as it would at the next frame's start.</summary>
+    public void BetweenFrames() => RoutePending();
+
+    /// <summary>Routes every report posted so far; true when one of them came from the mouse.</summary>
+    private bool RoutePending()
+    {
         var mouseReported = false;
         while (Pointer.TryTake(out var input))
         {
             mouseReported |= input.PointerId == Pointer.MouseId;
             Route(input);
         }
-        if (!mouseReported && _pointers.TryGetValue(Pointer.MouseId, out var mouse) && mouse.Position is { } position)
-        {
-            var data = DataFor(mouse, position, Vector2.Zero, 0f, TargetAt(position));
-            UpdateHover(mouse, data);
-        }
+        return mouseReported;
     }
 
     /// <summary>Lays out what the frame changed, once, so rectangles read after a frame are the ones drawn.</summary>

@@ -46,6 +46,26 @@ public sealed partial class HeadlessHost
         RunFrame();
     }
 
+    /// <summary>
+    /// Presses at the centre of the object while the loop waits between frames, as the desktop delivers a
+    /// press the moment the window reports it: the input is delivered at once and no frame runs.
+    /// </summary>
+    public void PointerDownBetweenFrames(string nameOrPath) => PointerDownBetweenFrames(HittableCentre(nameOrPath));
+
+    public void PointerDownBetweenFrames(Vector2 at)
+    {
+        Pointer.PostMove(at);
+        Pointer.PostDown(at);
+        Loop.DeliverInputNow();
+    }
+
+    /// <summary>A computer-keyboard press delivered between frames, as <see cref="PointerDownBetweenFrames"/>.</summary>
+    public void PressKeyBetweenFrames(Key key)
+    {
+        Keyboard.PostKeyDown(key);
+        Loop.DeliverInputNow();
+    }
+
     /// <summary>Releases where the pointer is; one frame.</summary>
     public void PointerUp()
     {

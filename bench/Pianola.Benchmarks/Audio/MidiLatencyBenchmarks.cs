@@ -9,7 +9,7 @@ namespace Pianola.Benchmarks.Audio;
 /// <summary>
 /// From the note-on bytes going into a MIDI input to the block that holds the note's first sample, measured
 /// as <see cref="PlayLatencyBenchmarks.PlayToFirstBlockOnClockedPump"/> measures a key press: 63 other voices
-/// sounding, the self-clocked pump at a 512-frame period, each note placed at a random moment of a period.
+/// sounding, the self-clocked pump at its 256-frame period, each note placed at a random moment of a period.
 /// The path is the app's own: a named pipe, the reader thread and its decoder, the hand-over queue, the
 /// loop system that raises the message (called by a stand-in main loop that does nothing else, as the app's
 /// input step does at the start of a frame), <see cref="Mixer.Play"/>, the next block. Single notes' waits
@@ -17,7 +17,8 @@ namespace Pianola.Benchmarks.Audio;
 /// </summary>
 public class MidiLatencyBenchmarks
 {
-    private const int PeriodFrames = 512;
+    private const int PeriodFrames = ClockedAudioPump.DefaultPeriodFrames;
+    private const int WarmUpSamples = 200;
 
     private readonly List<double> _latenciesMs = new(100_000);
     private readonly Random _random = new(5);
@@ -83,10 +84,11 @@ public class MidiLatencyBenchmarks
         _reader.Dispose();
         _cable.Dispose();
         Directory.Delete(_folder, recursive: true);
-        if (_latenciesMs.Count == 0) return;
-        _latenciesMs.Sort();
-        double At(double q) => _latenciesMs[(int)Math.Min(_latenciesMs.Count - 1, q * _latenciesMs.Count)];
+        // The first ones fall in the runner's pilot and warm-up stages, while code is still being compiled.
+        var measured = _latenciesMs.Skip(WarmUpSamples).Order().ToList();
+        if (measured.Count == 0) return;
+        double At(double q) => measured[(int)Math.Min(measured.Count - 1, q * measured.Count)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// MIDI note bytes → first block on the clocked pump over {_latenciesMs.Count} notes: median {At(0.5):F2} ms, 95% {At(0.95):F2} ms, 99% {At(0.99):F2} ms, max {_latenciesMs[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
+            $"// MIDI note bytes → first block on the clocked pump over {measured.Count} notes after {WarmUpSamples} of warm-up: p50 {At(0.5):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms, max {measured[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
     }
 }

@@ -9,14 +9,15 @@ namespace Pianola.Benchmarks.Audio;
 /// From a main-loop <see cref="Mixer.Play"/> to the block that holds the note's first sample, with 63 other
 /// voices sounding. <see cref="PlayThenRender"/> is the hand-over itself: the command queue plus one block,
 /// with the note checked to start at the block's first frame. <see cref="PlayToFirstBlockOnClockedPump"/> is
-/// the whole wait with the self-clocked pump at a 512-frame period (10.67 ms). A press lands anywhere within
-/// a period, so it waits half a period on average and at most one period + 1 ms (11.67 ms); the benchmark's
+/// the whole wait with the self-clocked pump at its 256-frame period (5.33 ms). A press lands anywhere within
+/// a period, so it waits half a period on average and at most one period + 1 ms (6.33 ms); the benchmark's
 /// mean also holds the random wait that places each press, so the waits of single presses are printed at the
 /// end of the run.
 /// </summary>
 public class PlayLatencyBenchmarks
 {
-    private const int PeriodFrames = 512;
+    private const int PeriodFrames = ClockedAudioPump.DefaultPeriodFrames;
+    private const int WarmUpSamples = 200;
 
     private readonly List<double> _latenciesMs = new(100_000);
     private readonly Random _random = new(3);
@@ -70,10 +71,11 @@ public class PlayLatencyBenchmarks
     public void Cleanup()
     {
         _pump?.Dispose();
-        if (_latenciesMs.Count == 0) return;
-        _latenciesMs.Sort();
-        double At(double q) => _latenciesMs[(int)Math.Min(_latenciesMs.Count - 1, q * _latenciesMs.Count)];
+        // The first ones fall in the runner's pilot and warm-up stages, while code is still being compiled.
+        var measured = _latenciesMs.Skip(WarmUpSamples).Order().ToList();
+        if (measured.Count == 0) return;
+        double At(double q) => measured[(int)Math.Min(measured.Count - 1, q * measured.Count)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// Play → first block on the clocked pump over {_latenciesMs.Count} presses: median {At(0.5):F2} ms, 95% {At(0.95):F2} ms, 99% {At(0.99):F2} ms, max {_latenciesMs[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
+            $"// Play → first block on the clocked pump over {measured.Count} presses after {WarmUpSamples} of warm-up: p50 {At(0.5):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms, max {measured[^1]:F2} ms (period {PeriodFrames * 1000.0 / 48_000:F2} ms)"));
     }
 }

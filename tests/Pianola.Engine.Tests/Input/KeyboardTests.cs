@@ -37,6 +37,29 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void A_key_delivered_between_frames_is_pressed_at_once_and_counts_as_the_next_frames_press()
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<Key>();
+        Keyboard.KeyPressed += heard.Add;
+
+        Keyboard.PostKeyDown(Key.A);
+        host.RunFrame();
+        Keyboard.PostKeyDown(Key.B);
+        host.Loop.DeliverInputNow();
+        Assert.Equal([Key.A, Key.B], heard);
+        // What is delivered between frames belongs to the frame to come, not to the one that saw A.
+        Assert.Equal((false, true), (Keyboard.WasPressedThisFrame(Key.A), Keyboard.WasPressedThisFrame(Key.B)));
+
+        Keyboard.PostKeyDown(Key.C);
+        host.RunFrame();
+        Assert.Equal([Key.A, Key.B, Key.C], heard);
+        Assert.Equal((false, true, true), (Keyboard.WasPressedThisFrame(Key.A), Keyboard.WasPressedThisFrame(Key.B), Keyboard.WasPressedThisFrame(Key.C)));
+        host.RunFrame();
+        Assert.False(Keyboard.WasPressedThisFrame(Key.B));
+    }
+
+    [Fact]
     public void Input_arrives_at_the_next_frame_and_presses_last_one_frame()
     {
         using var host = new HeadlessHost();
