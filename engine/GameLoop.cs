@@ -93,6 +93,7 @@ public sealed class GameLoop : IDisposable
     public void DeliverInputNow()
     {
         if (_quit) return;
+        Context.Time.MarkBetweenFrames(_clock.Seconds - _lastClock);
         foreach (var system in _systems) system.BetweenFrames();
     }
 

@@ -13,6 +13,7 @@ public sealed class FrameTime
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
+    private double _realSinceFrame;
 
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
@@ -21,6 +22,13 @@ public sealed class FrameTime
     public float RealtimeSinceStartup { get; internal set; }
     public double RealtimeSinceStartupPrecise { get; internal set; }
     public int FrameCount { get; internal set; }
+
+    /// <summary>
+    /// Scaled time at this very moment. Within a frame it is the frame's time; for input acted on between
+    /// frames it adds what the clock has run since the frame began, so that two presses in one frame gap, or
+    /// a press just after a step was lit, are not timed as simultaneous. It never runs past the next frame's time.
+    /// </summary>
+    public double TimeSinceStartNow => TimeSinceStartPrecise + Math.Min(_realSinceFrame, MaximumDeltaTime) * TimeScale;
 
     public float TimeScale
     {
@@ -36,6 +44,7 @@ public sealed class FrameTime
     internal double Advance(double realDelta)
     {
         var scaledDelta = Math.Min(realDelta, MaximumDeltaTime) * TimeScale;
+        _realSinceFrame = 0;
         FrameCount++;
         UnscaledDeltaTime = (float)realDelta;
         DeltaTime = (float)scaledDelta;
@@ -45,4 +54,7 @@ public sealed class FrameTime
         TimeSinceStart = (float)TimeSinceStartPrecise;
         return scaledDelta;
     }
+
+    /// <summary>Told by the loop, before it delivers input between frames, how long ago the frame began.</summary>
+    internal void MarkBetweenFrames(double realSinceFrame) => _realSinceFrame = Math.Max(0, realSinceFrame);
 }

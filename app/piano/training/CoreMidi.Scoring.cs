@@ -43,7 +43,8 @@ public sealed partial class CoreMidi
         StartAgain(id);
     }
 
-    private double EngineNow => Context.Time.TimeSinceStartPrecise;
+    // A press acted on between frames is timed when it came, not at the frame before it.
+    private double EngineNow => Context.Time.TimeSinceStartNow;
 
     private void BeginSession(string title) =>
         scorer.Begin(title, practice.Mode, practice.Tempo, practice.Part, DateTime.UtcNow);
