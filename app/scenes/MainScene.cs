@@ -78,6 +78,7 @@ public static partial class MainScene
         chords.Chords.coreMidi = songs.Midi;
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
         var learning = BuildLearning(canvas, hint, overlay, songs);
+        BuildTakeToSong(overlay, records, songs);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         BuildSongNotice(strip, songs.Midi, switcher);
