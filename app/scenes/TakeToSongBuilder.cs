@@ -42,7 +42,7 @@ public static partial class MainScene
 
         var notesBox = Ui.Fill(window, "notes", new UiInsets(32, 214, 32, 108));
         Ui.AddImage(notesBox, Theme.RowFace, UiColor.White, raycast: false, sliced: true);
-        var notes = Ui.Text(notesBox, "text", string.Empty, Theme.SmallSize, Theme.Text, TextAlignment.Left, insets: new UiInsets(18, 12, 18, 12));
+        var notes = Ui.Text(notesBox, "text", string.Empty, Theme.BodySize, Theme.Text, TextAlignment.TopLeft, insets: new UiInsets(20, 14, 20, 14));
 
         var bottomRight = new Vector2(1, 0);
         var save = Ui.Button(window, "btn_save", bottomRight, bottomRight, new(-32, 28), new(340, 64), TranscriptionTexts.Save, face: Theme.ButtonFaceActive);
