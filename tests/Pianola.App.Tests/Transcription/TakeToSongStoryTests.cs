@@ -86,4 +86,27 @@ public sealed class TakeToSongStoryTests
         Assert.False(Directory.Exists(Path.Combine(device.DataFolder, UserSongs.FolderName)));
         Assert.Equal(SongTitles.All.Count, SceneObject.FindComponent<CoreMidi>()!.clonedTrackPanels.Count);
     }
+
+    [Fact]
+    public void Cancel_while_listening_gives_the_take_up_and_keeps_nothing_of_it()
+    {
+        using var device = new RecordingDevice();
+        var path = Path.Combine(device.DataFolder, "long.wav");
+        SongTake.WriteWav(path, SongTake.Render(SongTake.Notes("Smith – The Star-Spangled Banner")));
+        RecordFixtures.Seed(device, 2, () => RecordFixtures.RegisterPath(2, "long", path, 75f));
+        using var launch = device.Launch().Load();
+        launch.OpenRecordsPanel();
+        var view = SceneObject.FindComponent<TakeToSong>()!;
+
+        launch.Host.Tap(RecordingLaunch.RecordsList + "/record_2/btn_to_song");
+        Assert.True(view.progressBar.ActiveSelf);
+        launch.Host.Tap(Window + "btn_cancel");
+        // Long enough in real time for the worker to have finished, had it not been given up.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        launch.Host.RunUntilDoneElsewhere(() => watch.Elapsed > TimeSpan.FromSeconds(3), 10, "three seconds pass");
+
+        Assert.False(view.window.ActiveSelf);
+        Assert.Null(view.Result);
+        Assert.False(Directory.Exists(Path.Combine(device.DataFolder, UserSongs.FolderName)));
+    }
 }

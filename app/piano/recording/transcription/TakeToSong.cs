@@ -38,11 +38,6 @@ public sealed class TakeToSong : Component
     /// <summary>What the last take gave once it was listened to; none while listening or closed.</summary>
     public TranscriptionResult? Result { get; private set; }
 
-    /// <summary>The title the last saved song got.</summary>
-    public string? SavedTitle { get; private set; }
-
-    public bool IsListening => _listening is not null;
-
     protected override void OnCreated()
     {
         saveButton.OnClick.AddListener(SaveSong);
@@ -64,7 +59,6 @@ public sealed class TakeToSong : Component
         if (window.ActiveSelf) return;
         _name = name;
         Result = null;
-        SavedTitle = null;
         _progress = 0f;
         _cancel = new CancellationTokenSource();
         var token = _cancel.Token;
@@ -134,7 +128,6 @@ public sealed class TakeToSong : Component
             return;
         }
         midi.AddUserSong(title);
-        SavedTitle = title;
         Result = null;
         Context.Log.Info($"Saved the take '{_name}' as the song \"{title}\".");
         status.Text = TranscriptionTexts.Saved(title);
