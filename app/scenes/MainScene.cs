@@ -69,6 +69,10 @@ public static partial class MainScene
         WireSelectors(strip, keyboard, keys.NoteNames);
         var aids = BuildPlayingAids(strip.Strip, keyboard);
         foreach (var id in Enumerable.Range(0, 24)) keyboard.SetTexture(false, id);
+        // Behind the keys: a press that falls through a switched-off key is reported, for the scoring.
+        var keyArea = keys.Panel.FindChild("keys")!;
+        Ui.AddImage(keyArea, null, UiColor.Clear);
+        keyArea.AddComponent<DarkKeyPresses>(d => d.keyboard = keyboard);
 
         var parts = new MainSceneParts(canvas, keyboard, strip.Strip, overlay);
         var records = BuildRecordsPanel(panelRecords, parts);
@@ -79,6 +83,7 @@ public static partial class MainScene
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
         var learning = BuildLearning(canvas, hint, overlay, songs);
         BuildTakeToSong(overlay, records, songs);
+        var score = BuildScore(overlay, songs.Midi);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
         AddAnimations(songs, recorder, sdkScreens);
@@ -86,7 +91,7 @@ public static partial class MainScene
         BuildSongNotice(strip, songs.Midi, switcher);
         HideBannerWhileOpen(panelMidies, switcher, "boolMid");
         BuildBlockOverlay(overlay);
-        var view = new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning);
+        var view = new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning, score);
         // Before the screen switches: the large-screen scale of the keyboard goes on top of its tablet size.
         AdaptToScreenShapes(view, panels, hint, overlay);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);

@@ -17,4 +17,5 @@ public sealed record MainSceneView(
     SdkScreensView SdkScreens,
     Pianola.App.UI.HouseBannerView Banner,
     ExampleReward Reward,
-    LearningView Learning);
+    LearningView Learning,
+    ScoreView Score);

@@ -33,6 +33,12 @@ public static partial class MainScene
             new ArtRoundedRect(0.34f, 0.34f, 0.32f, 0.32f, 3, Theme.TextDark, Theme.TextDark)),
     };
 
+    /// <summary>The report button of a row: three bars of a small chart.</summary>
+    private static readonly Sprite SongReportIcon = Theme.Icon("icon_report",
+        new ArtRoundedRect(0.2f, 0.52f, 0.14f, 0.3f, 2, Theme.Text, Theme.Text),
+        new ArtRoundedRect(0.43f, 0.22f, 0.14f, 0.6f, 2, Theme.Accent, Theme.Accent),
+        new ArtRoundedRect(0.66f, 0.4f, 0.14f, 0.42f, 2, Theme.Text, Theme.Text));
+
     private static readonly Sprite SongRowPlayingFace = Theme.RoundedBox("song_row_playing",
         UiColor.FromBytes(0x3A, 0x31, 0x22), UiColor.FromBytes(0x2C, 0x27, 0x1E), Theme.Accent, 12);
 
@@ -108,17 +114,19 @@ public static partial class MainScene
         var loading = Ui.Text(row, "loadingText", string.Empty, Theme.SmallSize, Theme.Accent, TextAlignment.Right, bold: true);
         var loadingRect = RectTransform.Of(loading.Object);
         loadingRect.SetAnchors(new(1, 0), new(1, 1));
-        loadingRect.OffsetMin = new(-224, 4);
-        loadingRect.OffsetMax = new(-24, -4);
+        loadingRect.OffsetMin = new(-288, 4);
+        loadingRect.OffsetMax = new(-88, -4);
         loading.Wrap = false;
 
         // Imported songs can be deleted; the list shows this button on their rows only.
-        var delete = Ui.Button(row, "deleteButton", new(1, 0.5f), new(1, 0.5f), new(-24, 0), new(150, 46),
+        var delete = Ui.Button(row, "deleteButton", new(1, 0.5f), new(1, 0.5f), new(-88, 0), new(150, 46),
             Pianola.App.LearningTexts.Delete, textSize: Theme.SmallSize);
         delete.Object.SetActive(false);
+        var report = Ui.Button(row, "reportButton", new(1, 0.5f), new(1, 0.5f), new(-24, 0), new(52, 46), icon: SongReportIcon);
 
         var panelRow = row.AddComponent<TrainingTrackPanel>();
         panelRow.deleteButton = delete;
+        panelRow.reportButton = report;
         panelRow.trackMainButton = button;
         panelRow.playButtonImage = symbolImage;
         panelRow.trackNameText = title;

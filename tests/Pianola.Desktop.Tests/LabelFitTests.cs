@@ -1,4 +1,5 @@
 using Pianola.App.Scenes;
+using Pianola.App.Scoring;
 using Pianola.Desktop.Text;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
@@ -33,6 +34,7 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         host.LoadScene(MainScene.Name, MainScene.Build);
         host.RunFrames(2);
         host.Tap("Canvas/upheadpanels/btn_note_names");
+        FillScoreScreens(host);
         // Panels, notices and the language list are laid out even while hidden; show them all to measure them.
         ShowAll(host.Get("Canvas"));
         host.RunFrame();
@@ -76,6 +78,22 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         Assert.True(fits);
         Assert.Equal(shrinks, size < 40f);
         if (shrinks) Assert.Single(renderer.Layout(text, size, TextStyle.Regular, width).Lines);
+    }
+
+    /// <summary>
+    /// The result screen and the report with figures as wide as they get (two-digit steps, tens of seconds,
+    /// timing in both directions), so their formatted texts are measured too.
+    /// </summary>
+    private static void FillScoreScreens(HeadlessHost host)
+    {
+        var midi = SceneObject.FindComponent<CoreMidi>()!;
+        var steps = Enumerable.Range(1, 48).Select(s => new StepResult(s, 10 + s * 0.37, s % 13, s % 2)).ToArray();
+        var session = new PracticeSession(Exg.ListOfMidiFile[0], new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc),
+            Pianola.App.Learning.TrainingMode.PlayAlong, 1f, 0, true, steps, 188.4, -144.9, 12);
+        for (var i = 0; i < 12; i++) Assert.True(midi.practiceStore!.Save(session));
+        SceneObject.FindComponent<SongResultScreen>()!.Show(session, 0);
+        SceneObject.FindComponent<PracticeReportView>()!.Open(0);
+        host.RunFrame();
     }
 
     private static void ShowAll(SceneObject obj)

@@ -126,6 +126,18 @@ public sealed class CoreAudio : Component
         yield break;
     }
 
+    /// <summary>
+    /// Every press of a key by the user, by the key's id: those a key takes and those it refuses because the
+    /// training or a chord has switched it off. Scoring reads it; nothing about the press changes.
+    /// </summary>
+    public event Action<int>? KeyPressed;
+
+    /// <summary>A press that reached key <paramref name="id"/> while it takes no input.</summary>
+    public void RefusePress(int id)
+    {
+        if (id >= 0 && id < btn_pianoKeys.Length) KeyPressed?.Invoke(id);
+    }
+
     private void AttachKeyHandlers(int id)
     {
         var obj = btn_pianoKeys[id].Object;
@@ -136,6 +148,7 @@ public sealed class CoreAudio : Component
             Strike(id, KeyVelocity.Of(data, btn_pianoKeys[id]));
             SetTexture(true, id);
             effectHandler.SendAnalytics();
+            KeyPressed?.Invoke(id);
         });
         events.PointerEnter.AddListener(data =>
         {

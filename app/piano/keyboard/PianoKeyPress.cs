@@ -17,7 +17,12 @@ public static class PianoKeyPress
     {
         if (id < 0 || id >= 24 || keyboard.btn_pianoKeys.Length != 24) return false;
         var image = keyboard.btn_pianoKeys[id];
-        if (down ? !image.RaycastTarget || !image.IsActiveAndEnabled : !held[id]) return false;
+        if (down && image.IsActiveAndEnabled && !image.RaycastTarget)
+        {
+            keyboard.RefusePress(id);
+            return false;
+        }
+        if (down ? !image.IsActiveAndEnabled : !held[id]) return false;
         if (image.Object.GetComponent<PointerEvents>() is not { } events) return false;
         held[id] = down;
         var data = new PointerEventData

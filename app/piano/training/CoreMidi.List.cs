@@ -55,6 +55,7 @@ public sealed partial class CoreMidi
         {
             if (!isLoading) LoadTrainingTrack(id);
         });
+        panel.reportButton?.OnClick.AddListener(() => RequestReport(id));
         if (panel.deleteButton is { } delete)
         {
             delete.Object.SetActive(own);

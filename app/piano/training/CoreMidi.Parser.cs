@@ -72,6 +72,7 @@ public sealed partial class CoreMidi
         Legit();
         InvalidateSteps();
         isPlay = true;
+        BeginSession(path);
         playTrainingTrackRoutine = StartRoutine(StartPlayback());
         isLoading = false;
         yield return null;

@@ -79,7 +79,7 @@ public sealed partial class CoreMidi
                     DarkenLitKeys();
                 }
             }
-            for (; next < notes.Count && notes[next].start_time <= songTime; next++) Sound(notes[next]);
+            for (; next < notes.Count && notes[next].start_time <= songTime; next++) Sound(notes[next], steps.StepOf(next), songTime);
             for (var key = 0; key < _litUntil.Length; key++)
             {
                 if (_litUntil[key] > songTime || float.IsNegativeInfinity(_litUntil[key])) continue;
@@ -93,6 +93,7 @@ public sealed partial class CoreMidi
             songTime += Context.Time.DeltaTime * practice.Tempo;
         }
         DarkenLitKeys();
+        EndSession(finished: true);
     }
 
     /// <summary>
@@ -103,6 +104,7 @@ public sealed partial class CoreMidi
     {
         if (practice.Mode == mode) return;
         practice.Mode = mode;
+        scorer.SwitchMode(mode);
         if (!isPlay || playTrainingTrackRoutine is not { IsRunning: true }) return;
         StopRoutine(playTrainingTrackRoutine);
         DarkenLitKeys();
@@ -121,7 +123,8 @@ public sealed partial class CoreMidi
     private IEnumerator StartPlayback() =>
         practice.Mode == TrainingMode.PlayAlong ? PlayAlong(0f) : PlayTrainingTrack();
 
-    private void Sound(Staff note)
+    /// <summary>Sounds or lights <paramref name="note"/>, which fell due between the last frame and <paramref name="songTime"/>.</summary>
+    private void Sound(Staff note, int step, float songTime)
     {
         if (!practice.Practises(note.channel))
         {
@@ -132,6 +135,8 @@ public sealed partial class CoreMidi
         coreAudio.btn_pianoKeysState[key] = true;
         coreAudio.SetTexture(false, key);
         _litUntil[key] = Math.Max(_litUntil[key], note.start_time + note.duration);
+        // Scored at the engine time the note was due, not the frame that found it due.
+        scorer.NoteDue(key, step, EngineNow - (songTime - note.start_time) / practice.Tempo);
     }
 
     private void DarkenLitKeys()

@@ -78,6 +78,7 @@ public sealed partial class CoreMidi
                 LightNote(notes[curKey], pushKeys);
                 yield return null;
             }
+            ScoreStepLit(position.Step, pushKeys);
 
             // A pressed key leaves its lit picture at once, so the step is done at the first look that finds none lit.
             var isPressed = false;
@@ -92,10 +93,12 @@ public sealed partial class CoreMidi
                 yield return null;
             }
             foreach (var key in pushKeys) key.RaycastTarget = false;
+            if (isPlay) scorer.StepDone(position.Step, EngineNow);
             position.Waiting = false;
             previous = curKey;
             curKey++;
         }
+        EndSession(finished: true);
         yield return null;
     }
 
@@ -138,6 +141,7 @@ public sealed partial class CoreMidi
     public void StopPlaying()
     {
         isPlay = false;
+        EndSession(finished: false);
         if (parseTrainingFileRoutine is { } parse)
         {
             if (parse.IsRunning) isLoading = false;

@@ -33,6 +33,7 @@ public sealed partial class CoreMidi
         for (var i = clonedTrackPanels.Count - 1; i >= builtIn; i--)
         {
             clonedTrackPanels[i].TrackMainButton.OnClick.RemoveAllListeners();
+            clonedTrackPanels[i].reportButton?.OnClick.RemoveAllListeners();
             SceneObject.Destroy(clonedTrackPanels[i].Object);
             clonedTrackPanels.RemoveAt(i);
         }

@@ -52,12 +52,18 @@ public sealed partial class CoreMidi : Component
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowTitles;
+        coreAudio.KeyPressed += OnKeyPressed;
         initRoutine = StartRoutine(Init());
     }
 
     protected override void OnDestroyed()
     {
         LanguagePreference.Changed -= ShowTitles;
-        foreach (var row in clonedTrackPanels) row.TrackMainButton.OnClick.RemoveAllListeners();
+        coreAudio.KeyPressed -= OnKeyPressed;
+        foreach (var row in clonedTrackPanels)
+        {
+            row.TrackMainButton.OnClick.RemoveAllListeners();
+            row.reportButton?.OnClick.RemoveAllListeners();
+        }
     }
 }

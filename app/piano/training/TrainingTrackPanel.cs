@@ -34,6 +34,9 @@ public sealed class TrainingTrackPanel : Component
     /// <summary>Deletes an imported song; shown on the user's own rows only.</summary>
     public Button? deleteButton;
 
+    /// <summary>Opens the song's practice report; optional.</summary>
+    public Button? reportButton;
+
     public Button TrackMainButton => trackMainButton;
 
     public Image PlayButtonImage => playButtonImage;

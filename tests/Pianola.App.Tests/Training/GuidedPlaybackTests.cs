@@ -56,7 +56,9 @@ public class GuidedPlaybackTests
         Assert.Equal(2, CoreAudio.typePlaying);
         Assert.Equal([0], PlayingRows(midi));
 
-        TapRow(app, 0);
+        // The result screen says why; closing it stops the song as a second tap on its row would.
+        Assert.True(app.Host.Get("Canvas/overlay/song_result").ActiveInHierarchy);
+        app.Host.Tap("Canvas/overlay/song_result/window/btn_close");
         Assert.Equal(24, RespondingKeys(keys).Length);
         Assert.Equal((0, -1), (CoreAudio.typePlaying, midi.currentId));
         Assert.Empty(PlayingRows(midi));
