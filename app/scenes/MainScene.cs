@@ -82,6 +82,7 @@ public static partial class MainScene
         chords.Chords.coreMidi = songs.Midi;
         var recorder = BuildRecorderControls(strip.RecordSlot, parts);
         var learning = BuildLearning(canvas, hint, overlay, songs);
+        BuildTakeToSong(overlay, records, songs);
         var score = BuildScore(overlay, songs.Midi);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);

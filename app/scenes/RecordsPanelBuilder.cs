@@ -117,8 +117,8 @@ public static partial class MainScene
     }
 
     /// <summary>
-    /// One row: child 0 the name and child 1 the length (as the list fills them), then the play button,
-    /// the elapsed time, the delete button and the row's decoration.
+    /// One row: child 0 the name and child 1 the length (as the list fills them), then the button that
+    /// turns the record into a song, the play button, the elapsed time, the delete button and the row's decoration.
     /// </summary>
     private static SceneObject BuildRecordRowTemplate(SceneObject panel)
     {
@@ -131,6 +131,7 @@ public static partial class MainScene
         var length = Ui.Box(row, "length", MidLeft, MidLeft, new(84, -20), new(400, 28));
         Ui.AddLabel(length, string.Empty, Theme.SmallSize, Theme.TextMuted, TextAlignment.Left);
 
+        Ui.Button(row, "btn_to_song", MidRight, MidRight, new(-330, 0), new(60, 60), icon: ToSongIcon);
         var playObj = Ui.Box(row, "btn_play", MidRight, MidRight, new(-250, 0), new(60, 60));
         var playImage = Ui.AddImage(playObj, RecordPlay, UiColor.White);
         playObj.AddComponent<Button>().TargetGraphic = playImage;

@@ -46,6 +46,9 @@ public sealed class core_record : Component
     public Label? folderText;
     public Button? btnOpenFolder;
 
+    /// <summary>Turns a row's record into a training song; none in a scene without songs.</summary>
+    public Pianola.App.Transcription.TakeToSong? takeToSong;
+
     private record_state? _pendingDelete;
     private Button? _undoButton;
 

@@ -35,6 +35,9 @@ public sealed class record_state : Component
     public Image? _btnPlay;
     public Label? _timeText;
     public Button? buttonDelete;
+
+    /// <summary>The button of the child "btn_to_song", which turns the record into a training song.</summary>
+    public Button? buttonToSong;
     public Image? _selected;
 
     /// <summary>The list the row belongs to, which offers an undo before a delete is carried out.</summary>
@@ -49,10 +52,28 @@ public sealed class record_state : Component
         _selected = GetComponent<Image>();
         buttonDelete = Object.FindChild("btn_delete")?.GetComponent<Button>();
         buttonDelete?.OnClick.AddListener(DeleteRecord);
+        buttonToSong = Object.FindChild("btn_to_song")?.GetComponent<Button>();
+        buttonToSong?.OnClick.AddListener(TurnIntoSong);
         if (_timeText is not null) _timeText.Text = time;
     }
 
-    protected override void OnDestroyed() => buttonDelete?.OnClick.RemoveListener(DeleteRecord);
+    protected override void OnDestroyed()
+    {
+        buttonDelete?.OnClick.RemoveListener(DeleteRecord);
+        buttonToSong?.OnClick.RemoveListener(TurnIntoSong);
+    }
+
+    /// <summary>Listens to the record for its melody and offers to keep it as a song; only a recording of ours is opened.</summary>
+    public void TurnIntoSong()
+    {
+        if (list?.takeToSong is not { } toSong) return;
+        if (!RecordFolder.TryResolveInside(path, out var resolved))
+        {
+            Context.Log.Error("The record is not in the app's data folder and is not read.");
+            return;
+        }
+        toSong.Open(name, resolved);
+    }
 
     /// <summary>The play button: stops this row's record, loads it on the first tap, or plays it from the start.</summary>
     public void play()

@@ -41,6 +41,7 @@ public partial class ShippedTablesTests
         keys.UnionWith(keyboard.name_effects.Select(e => "effect_" + e));
         keys.UnionWith(KeyboardLayout.NoteNames.Select(n => "note_" + n.Replace('#', 's')));
         keys.UnionWith(ShownTitles.Keys.Values);
+        keys.UnionWith(Pianola.App.Transcription.TranscriptionTexts.LookedUp);
         keys.UnionWith(Pianola.App.Scoring.ScoreTexts.FormattedKeys);
         keys.UnionWith(["language_self", "dev_pause", "dev_pause_tip", "dev_clear", "dev_clear_tip", "dev_filter",
             AudioListenerRecorder.NothingRecordedText.Trim('[', ']'), SaveWav.SavingFailedText.Trim('[', ']')]);
