@@ -32,4 +32,38 @@ internal static class MixKernels
         var done = vsrc.Length * Vector<float>.Count;
         AddScaledScalar(src[done..], dst[done..], gain);
     }
+
+    /// <summary>
+    /// dst[i] += src[i] × gain for 16-bit samples, converted on the way: with <paramref name="gain"/> already
+    /// holding the 16-bit scale, this is the float kernel over the decoded samples, to the bit (the scale is a
+    /// power of two, so it moves between the factors without rounding).
+    /// </summary>
+    public static void AddScaled(ReadOnlySpan<short> src, Span<float> dst, float gain, bool simd)
+    {
+        if (simd) AddScaledSimd(src, dst, gain);
+        else AddScaledScalar(src, dst, gain);
+    }
+
+    public static void AddScaledScalar(ReadOnlySpan<short> src, Span<float> dst, float gain)
+    {
+        dst = dst[..src.Length];
+        for (var i = 0; i < src.Length; i++) dst[i] += src[i] * gain;
+    }
+
+    public static void AddScaledSimd(ReadOnlySpan<short> src, Span<float> dst, float gain)
+    {
+        dst = dst[..src.Length];
+        var vsrc = MemoryMarshal.Cast<short, Vector<short>>(src);
+        // A vector of shorts widens into two vectors of floats, which cover the same samples of dst.
+        var vdst = MemoryMarshal.Cast<float, Vector<float>>(dst[..(vsrc.Length * Vector<short>.Count)]);
+        var vgain = new Vector<float>(gain);
+        for (var i = 0; i < vsrc.Length; i++)
+        {
+            Vector.Widen(vsrc[i], out var low, out var high);
+            vdst[2 * i] += Vector.ConvertToSingle(low) * vgain;
+            vdst[2 * i + 1] += Vector.ConvertToSingle(high) * vgain;
+        }
+        var done = vsrc.Length * Vector<short>.Count;
+        AddScaledScalar(src[done..], dst[done..], gain);
+    }
 }

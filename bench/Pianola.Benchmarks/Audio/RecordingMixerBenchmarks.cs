@@ -65,7 +65,6 @@ public class RecordingMixerBenchmarks
         _loop.RunFrame();
         if (_recorder.CapturedSamples < TakeSamplesBeforeRestart) return;
         _recorder.StopRecording();
-        while (_recorder.IsHandingOver) _loop.RunFrame();
         _recorder.StartRecording();
         _loop.RunFrame();
     }

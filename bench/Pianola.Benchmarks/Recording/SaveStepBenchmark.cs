@@ -56,7 +56,7 @@ public class SaveStepBenchmark
         while (IsBusy) Frame();
     }
 
-    private bool IsBusy => AudioListenerRecorder.IsRecording || _recorder.IsHandingOver || _saver.Saves.Count > 0;
+    private bool IsBusy => AudioListenerRecorder.IsRecording || _saver.Saves.Count > 0;
 
     [IterationSetup]
     public void TakeReady()
