@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Pianola.Engine.Audio;
 
@@ -65,5 +66,22 @@ internal static class MixKernels
         }
         var done = vsrc.Length * Vector<short>.Count;
         AddScaledScalar(src[done..], dst[done..], gain);
+    }
+
+    /// <summary>
+    /// Asks for <paramref name="count"/> samples from <paramref name="start"/> to be brought into the cache
+    /// (as far as the array goes). Sixty-four voices read sixty-four places in many megabytes of samples,
+    /// more streams than the processor's own prefetcher follows; a hint changes no result.
+    /// </summary>
+    public static unsafe void Prefetch(short[] samples, int start, int count)
+    {
+        if (!Sse.IsSupported) return;
+        var end = Math.Min(samples.Length, start + count);
+        if (start >= end) return;
+        const int line = 64 / sizeof(short);
+        fixed (short* first = samples)
+        {
+            for (var i = start; i < end; i += line) Sse.Prefetch0(first + i);
+        }
     }
 }

@@ -114,7 +114,12 @@ internal sealed class Voice
         var channels = samples.Channels;
         if (RampLeft == 0 && channels == 2)
         {
-            if (samples.Pcm16 is { } pcm) MixKernels.AddScaled(pcm.AsSpan(frame * 2, n * 2), dst, Gain * ClipSamples.Pcm16Scale, simd);
+            if (samples.Pcm16 is { } pcm)
+            {
+                // What the next block of this voice reads: fetched now, it is in the cache by then.
+                MixKernels.Prefetch(pcm, (frame + n) * 2, n * 2);
+                MixKernels.AddScaled(pcm.AsSpan(frame * 2, n * 2), dst, Gain * ClipSamples.Pcm16Scale, simd);
+            }
             else MixKernels.AddScaled(samples.Float.AsSpan(frame * 2, n * 2), dst, Gain, simd);
             return n;
         }
