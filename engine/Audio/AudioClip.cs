@@ -22,17 +22,20 @@ public sealed class AudioClip
     // True once a voice took the current storage; the next write must not touch it.
     private bool _handedOut;
 
+    private int _frames;
+
     private AudioClip(string name, int frames, int channels, int sampleRate)
     {
         Name = name;
-        Frames = frames;
+        _frames = frames;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    public int Frames { get; }
+    /// <summary>Frames of the clip; 0 once its storage went back to a <see cref="SampleBufferPool"/>.</summary>
+    public int Frames => Volatile.Read(ref _frames);
 
     public int Channels { get; }
 
@@ -81,10 +84,10 @@ public sealed class AudioClip
         return new AudioClip(name, frames, channels, sampleRate) { _samples = ClipSamples.OfFloat(interleaved, frames, channels, sampleRate) };
     }
 
-    /// <summary>Wraps 16-bit samples the decoder has just made; nobody else holds the array.</summary>
-    internal static AudioClip FromOwnedSamples(string name, short[] interleaved, int channels, int sampleRate)
+    /// <summary>Wraps the first <paramref name="count"/> 16-bit samples of an array the decoder has just filled; nobody else holds it.</summary>
+    internal static AudioClip FromOwnedSamples(string name, short[] interleaved, int count, int channels, int sampleRate)
     {
-        var frames = interleaved.Length / channels;
+        var frames = count / channels;
         return new AudioClip(name, frames, channels, sampleRate) { _samples = ClipSamples.OfPcm16(interleaved, frames, channels, sampleRate) };
     }
 
@@ -168,14 +171,32 @@ public sealed class AudioClip
         return offsetFrames * Channels;
     }
 
-    /// <summary>The storage a new voice plays; from now on writes go to a copy.</summary>
+    /// <summary>The storage a new voice plays, counted as held until the voice ends; from now on writes go to a copy.</summary>
     internal ClipSamples AcquireForPlayback()
     {
         lock (_gate)
         {
             var samples = Contiguous();
             _handedOut = true;
+            Interlocked.Increment(ref samples.Holders);
             return samples;
+        }
+    }
+
+    /// <summary>
+    /// Leaves the clip without samples (0 frames) and returns the storage it had in one piece, or null when
+    /// it was still in capture blocks; the caller (a <see cref="SampleBufferPool"/>) owns that storage now.
+    /// </summary>
+    internal ClipSamples? Empty()
+    {
+        lock (_gate)
+        {
+            var had = _blocks is null ? _samples : null;
+            _blocks = null;
+            _samples = ClipSamples.OfFloat([], 0, Channels, SampleRate);
+            _handedOut = false;
+            Volatile.Write(ref _frames, 0);
+            return had;
         }
     }
 

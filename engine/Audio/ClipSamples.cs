@@ -38,6 +38,9 @@ internal sealed class ClipSamples
 
     public int Length => Frames * Channels;
 
+    /// <summary>Voices started on this storage and not yet ended; a pool reuses it only at 0.</summary>
+    public int Holders;
+
     /// <summary>Copies samples from <paramref name="start"/> into <paramref name="into"/> as float.</summary>
     public void CopyTo(int start, Span<float> into)
     {

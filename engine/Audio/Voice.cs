@@ -49,6 +49,8 @@ internal sealed class Voice
 
     public void Clear()
     {
+        // The storage may go back to a pool once no voice holds it.
+        if (Samples is not null) Interlocked.Decrement(ref Samples.Holders);
         Handle = null;
         Samples = null;
     }

@@ -48,12 +48,43 @@ public static class WavDecoder
             // The format of the app's own samples and recordings: kept as it is, the mixer converts as it reads.
             var pcm = GC.AllocateUninitializedArray<short>(frames * format.Channels);
             Read16(bytes, pcm);
-            clip = AudioClip.FromOwnedSamples(clipName, pcm, format.Channels, format.SampleRate);
+            clip = AudioClip.FromOwnedSamples(clipName, pcm, pcm.Length, format.Channels, format.SampleRate);
             return true;
         }
         var samples = GC.AllocateUninitializedArray<float>(frames * format.Channels);
         Convert(bytes, format, samples);
         clip = AudioClip.FromOwnedSamples(clipName, samples, format.Channels, format.SampleRate);
+        return true;
+    }
+
+    /// <summary>
+    /// Decodes the file whose first <paramref name="byteLength"/> bytes fill <paramref name="file"/>. A 16-bit
+    /// file's samples are moved to the start of that same array, which the clip then holds: no other
+    /// memory is needed. Any other format is decoded into a float clip and leaves the array unused.
+    /// </summary>
+    public static bool TryDecodeInPlace(short[] file, int byteLength, string clipName, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(clipName);
+        var bytes = MemoryMarshal.AsBytes(file.AsSpan())[..byteLength];
+        clip = null;
+        error = Parse(bytes, out var format, out var data);
+        if (error.Length > 0) return false;
+        if (format is not { Encoding: WavEncoding.Pcm, BitsPerSample: 16 }) return TryDecode(bytes, clipName, out clip, out error);
+        var frames = data.Length / format.BlockAlign;
+        if (frames == 0)
+        {
+            error = "The data chunk holds no complete sample frame.";
+            return false;
+        }
+        var count = frames * format.Channels;
+        // Overlapping copies move as if through a temporary, so the samples may slide over the header.
+        data[..(count * 2)].CopyTo(bytes);
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < count; i++) file[i] = BinaryPrimitives.ReverseEndianness(file[i]);
+        }
+        clip = AudioClip.FromOwnedSamples(clipName, file, count, format.Channels, format.SampleRate);
         return true;
     }
 

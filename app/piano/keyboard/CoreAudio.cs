@@ -82,6 +82,9 @@ public sealed class CoreAudio : Component
 
     private SustainSources _sustain;
 
+    /// <summary>The memory of the current effect's samples, reused by the next.</summary>
+    private readonly SampleBufferPool _sampleBuffers = new();
+
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowEffectName;
@@ -188,16 +191,34 @@ public sealed class CoreAudio : Component
     public IEnumerator InitAudioClips(string _effect)
     {
         var clips = new AudioClip?[48];
-        // The 48 files are read and decoded side by side, so a switch fits in a frame.
+        // The samples going out lend their memory to the new ones (a note still sounding keeps its own until
+        // it ends), so a switch allocates nothing and the keyboard's samples always fit in one set.
+        foreach (var old in pianoClips)
+        {
+            if (old is not null) _sampleBuffers.Release(old);
+        }
+        var files = new string?[clips.Length];
+        var errors = new string?[clips.Length];
+        for (var k = 0; k < files.Length; k++)
+        {
+            var path = "Notes/" + _effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
+            files[k] = ResourceLibrary.FindFile(path, WavClipLoader.Extension);
+            if (files[k] is null) errors[k] = $"There is no sample {path}.";
+        }
+        // The 48 files are read side by side straight into that memory, so a switch fits in a frame.
         Parallel.For(0, clips.Length, k =>
         {
-            var octave = 2 + k / 12;
-            clips[k] = ResourceLibrary.Load<AudioClip>("Notes/" + _effect + "/" + name_notes[k % 12] + octave.ToString(CultureInfo.InvariantCulture));
+            if (files[k] is not { } file) return;
+            if (WavClipLoader.TryLoad(file, _sampleBuffers, out var clip, out var error)) clips[k] = clip;
+            else errors[k] = error;
         });
+        _sampleBuffers.Trim();
+        foreach (var error in errors)
+        {
+            if (error is not null) Context.Log.Error(error);
+        }
         pianoClips = clips;
         lastChoosenEffect = _effect;
-        // The previous effect's samples go once nothing plays them; notes still sounding keep theirs.
-        ResourceLibrary.UnloadUnused();
         yield return null;
     }
 
