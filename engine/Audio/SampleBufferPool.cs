@@ -3,7 +3,7 @@ namespace Pianola.Engine.Audio;
 /// <summary>
 /// Storage for 16-bit clips that an owner loads again and again (the keyboard's 48 samples, at every effect
 /// switch): the samples going out give their arrays back with <see cref="Release"/> and the next load reads its
-/// files straight into them (see <see cref="WavClipLoader.TryLoad(string, SampleBufferPool, out AudioClip?, out string)"/>),
+/// files straight into them (see <see cref="WavClipLoader.TryLoad(string, SampleBufferPool, out AudioClip?, out string, int)"/>),
 /// so a switch allocates nothing and touches no fresh memory. An array still played by a voice is taken
 /// back only once that voice has ended. Safe to use from several threads at once.
 /// </summary>
@@ -38,19 +38,24 @@ public sealed class SampleBufferPool
         }
     }
 
-    /// <summary>An array of at least <paramref name="length"/> samples, reused when one fits, whose contents are undefined.</summary>
-    public short[] Rent(int length)
+    /// <summary>
+    /// An array of at least <paramref name="length"/> samples, reused when one fits, whose contents are
+    /// undefined. An owner that loads files of different lengths into the same place in turn (a note of
+    /// each effect) asks for the longest of them as <paramref name="capacity"/>, so the one array fits all.
+    /// </summary>
+    public short[] Rent(int length, int capacity = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
+        length = Math.Max(length, capacity);
         lock (_gate)
         {
             TakeBackEnded();
             var best = -1;
             for (var i = 0; i < _free.Count; i++)
             {
-                var capacity = _free[i].Length;
-                if (capacity < length || capacity > length * MaxSlack + Granule) continue;
-                if (best < 0 || capacity < _free[best].Length) best = i;
+                var size = _free[i].Length;
+                if (size < length || size > length * MaxSlack + Granule) continue;
+                if (best < 0 || size < _free[best].Length) best = i;
             }
             if (best >= 0)
             {

@@ -60,9 +60,10 @@ public static class WavClipLoader
     /// <summary>
     /// Loads a WAV file into storage from <paramref name="pool"/>: the file is read straight into the array
     /// the clip then plays from (a 16-bit file needs no other memory at all). The clip is its caller's; give
-    /// its storage back with <see cref="SampleBufferPool.Release"/>.
+    /// its storage back with <see cref="SampleBufferPool.Release"/>. <paramref name="capacity"/> is passed to
+    /// <see cref="SampleBufferPool.Rent"/>.
     /// </summary>
-    public static bool TryLoad(string filePath, SampleBufferPool pool, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    public static bool TryLoad(string filePath, SampleBufferPool pool, [NotNullWhen(true)] out AudioClip? clip, out string error, int capacity = 0)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(pool);
@@ -77,7 +78,7 @@ public static class WavClipLoader
                 error = $"Cannot read '{filePath}': the file is too large for a clip.";
                 return false;
             }
-            buffer = pool.Rent((int)((file.Length + 1) / 2));
+            buffer = pool.Rent((int)((file.Length + 1) / 2), capacity);
             var bytes = MemoryMarshal.AsBytes(buffer.AsSpan())[..(int)file.Length];
             length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         }

@@ -85,6 +85,8 @@ public sealed class CoreAudio : Component
     /// <summary>The memory of the current effect's samples, reused by the next.</summary>
     private readonly SampleBufferPool _sampleBuffers = new();
 
+    private int[]? _slotCapacities;
+
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowEffectName;
@@ -201,15 +203,15 @@ public sealed class CoreAudio : Component
         var errors = new string?[clips.Length];
         for (var k = 0; k < files.Length; k++)
         {
-            var path = "Notes/" + _effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
-            files[k] = ResourceLibrary.FindFile(path, WavClipLoader.Extension);
-            if (files[k] is null) errors[k] = $"There is no sample {path}.";
+            files[k] = ResourceLibrary.FindFile(SamplePath(_effect, k), WavClipLoader.Extension);
+            if (files[k] is null) errors[k] = $"There is no sample {SamplePath(_effect, k)}.";
         }
+        var capacity = SlotCapacities();
         // The 48 files are read side by side straight into that memory, so a switch fits in a frame.
         Parallel.For(0, clips.Length, k =>
         {
             if (files[k] is not { } file) return;
-            if (WavClipLoader.TryLoad(file, _sampleBuffers, out var clip, out var error)) clips[k] = clip;
+            if (WavClipLoader.TryLoad(file, _sampleBuffers, out var clip, out var error, capacity[k])) clips[k] = clip;
             else errors[k] = error;
         });
         _sampleBuffers.Trim();
@@ -220,6 +222,29 @@ public sealed class CoreAudio : Component
         pianoClips = clips;
         lastChoosenEffect = _effect;
         yield return null;
+    }
+
+    private string SamplePath(string effect, int k) => "Notes/" + effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// For each slot, the samples of its longest note among all effects: the memory of a slot is made that
+    /// large once and every effect's note fits it, so switching never needs new memory and never leaves any
+    /// behind. Worked out from the file sizes on the first load.
+    /// </summary>
+    private int[] SlotCapacities()
+    {
+        if (_slotCapacities is not null) return _slotCapacities;
+        var capacities = new int[48];
+        foreach (var effect in name_effects)
+        {
+            for (var k = 0; k < capacities.Length; k++)
+            {
+                if (ResourceLibrary.FindFile(SamplePath(effect, k), WavClipLoader.Extension) is not { } file) continue;
+                var length = new FileInfo(file).Length;
+                capacities[k] = (int)Math.Max(capacities[k], Math.Min(Array.MaxLength, (length + 1) / 2));
+            }
+        }
+        return _slotCapacities = capacities;
     }
 
     public void PlayClip(int _id) => PlayClip(_id, VelocityCurve.Medium);
