@@ -24,9 +24,9 @@ public sealed class SampleBufferPoolTests : IDisposable
         return path;
     }
 
-    private static AudioClip Load(string path, SampleBufferPool pool)
+    private static AudioClip Load(string path, SampleBufferPool pool, int capacity = 0)
     {
-        Assert.True(WavClipLoader.TryLoad(path, pool, out var clip, out var error), error);
+        Assert.True(WavClipLoader.TryLoad(path, pool, out var clip, out var error, capacity), error);
         return clip;
     }
 
@@ -112,6 +112,25 @@ public sealed class SampleBufferPoolTests : IDisposable
         Assert.Equal(1, pool.FreeCount);
         pool.Trim();
         Assert.Equal(0, pool.FreeCount);
+    }
+
+    [Fact]
+    public void Asking_for_the_longest_file_of_a_place_lets_one_array_serve_every_file_there()
+    {
+        var pool = new SampleBufferPool();
+        var shortFile = File("short", 20_000, 1);
+        var longFile = File("long", 200_000, 2);
+        var capacity = (int)((new FileInfo(longFile).Length + 1) / 2);
+        var clip = Load(shortFile, pool, capacity);
+        var allocated = pool.AllocatedSamples;
+
+        foreach (var next in new[] { longFile, shortFile, longFile })
+        {
+            pool.Release(clip);
+            clip = Load(next, pool, capacity);
+            Assert.Equal(Samples(WavClipLoader.Load(next)!), Samples(clip));
+        }
+        Assert.Equal(allocated, pool.AllocatedSamples);
     }
 
     [Fact]
