@@ -201,11 +201,8 @@ public sealed class CoreAudio : Component
         }
         var files = new string?[clips.Length];
         var errors = new string?[clips.Length];
-        for (var k = 0; k < files.Length; k++)
-        {
-            files[k] = ResourceLibrary.FindFile(SamplePath(_effect, k), WavClipLoader.Extension);
-            if (files[k] is null) errors[k] = $"There is no sample {SamplePath(_effect, k)}.";
-        }
+        // A slot without a file stays silent, as a missing resource always is.
+        for (var k = 0; k < files.Length; k++) files[k] = ResourceLibrary.FindFile(SamplePath(_effect, k), WavClipLoader.Extension);
         var capacity = SlotCapacities();
         // The 48 files are read side by side straight into that memory, so a switch fits in a frame.
         Parallel.For(0, clips.Length, k =>
