@@ -1,4 +1,5 @@
 using System.Numerics;
+using GDPRController;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
 
@@ -22,11 +23,8 @@ public static partial class MainScene
                 var hidden = shown + new Vector2(0, PanelHiddenLift);
                 rect.AnchoredPosition = hidden;
                 animator.BindBool(parameter, rect, hidden, shown, 0.32f);
-                var group = panel.GetComponent<CanvasGroup>()!;
-                group.Alpha = 0f;
-                animator.BindBool(parameter, group, 0f, 1f, 0.25f);
                 // A closed panel lets the pointer through, wherever the window's shape leaves it lying.
-                animator.BindBool(parameter, _ => group.BlocksRaycasts = animator.GetBool(parameter), 0.01f);
+                FadeWithSwitch(panel, animator, parameter);
             }
         });
         obj.AddComponent<CloseOpenPanelOnEscape>();
@@ -41,21 +39,17 @@ public static partial class MainScene
         });
     }
 
+    private static readonly (string Name, string Keys, string Range)[] KeyMapRows =
+    [
+        ("keys_lower", "Z S X D C V G B H N J M", "[hint_left_octave]"),
+        ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "[hint_right_octave]"),
+    ];
+
     private static void BuildIdleHint(SceneObject hint)
     {
         var title = Ui.Box(hint, "title", new(0.5f, 1), new(0.5f, 1), new(0, -30), new(1600, 60));
         Ui.AddLabel(title, "[hint_title]", Theme.HeadingSize, Theme.Text, bold: true);
-        var rows = new (string Name, string Keys, string Range)[]
-        {
-            ("keys_lower", "Z S X D C V G B H N J M", "[hint_left_octave]"),
-            ("keys_upper", "Q 2 W 3 E R 5 T 6 Y 7 U", "[hint_right_octave]"),
-        };
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var row = Ui.Box(hint, rows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
-            Ui.Text(row, "keys", rows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
-            Ui.Text(row, "range", rows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
-        }
+        BuildKeyMaps(hint);
         var more = Ui.Box(hint, "more", new(0.5f, 1), new(0.5f, 1), new(0, -240), new(1600, 40));
         Ui.AddLabel(more, "[hint_more]", Theme.SmallSize + 2, Theme.TextMuted);
         var credit = Ui.Box(hint, "credits", new(0.5f, 0), new(0.5f, 0), new(0, 8), new(1600, 30));
@@ -63,20 +57,47 @@ public static partial class MainScene
         BuildPrivacyLinks(hint);
     }
 
-    /// <summary>Where the privacy links lead; the About panel's policy addresses replace it when they come.</summary>
-    public const string PrivacyPage = "https://pianola.example/privacy";
+    /// <summary>
+    /// The computer keys that play each octave, in two arrangements: one row per octave under the heading,
+    /// or, on a screen wider than 2:1 where the octaves lie far apart, each octave's keys centred above it.
+    /// </summary>
+    private static void BuildKeyMaps(SceneObject hint)
+    {
+        var rows = Ui.Fill(hint, "key_map");
+        for (var i = 0; i < KeyMapRows.Length; i++)
+        {
+            var row = Ui.Box(rows, KeyMapRows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
+            Ui.Text(row, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
+            Ui.Text(row, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
+        }
+        var split = Ui.Fill(hint, "key_map_split");
+        for (var i = 0; i < KeyMapRows.Length; i++)
+        {
+            var anchor = new Vector2(0.25f + 0.5f * i, 1);
+            var block = Ui.Box(split, KeyMapRows[i].Name, anchor, new(0.5f, 1), new(0, -100), new(900, 104));
+            Ui.Text(block, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, bold: true, insets: new UiInsets(0, 0, 0, 56));
+            Ui.Text(block, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, insets: new UiInsets(0, 56, 0, 0));
+        }
+        hint.AddComponent<VuziDoz.AspectRatioVariations.AspectRatioVariations>(v => v.Configs =
+        [
+            new() { panel = rows, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIPhone },
+            new() { panel = rows, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIpad },
+            new() { panel = split, aspectEnum = VuziDoz.AspectRatioVariations.Aspects.LandscapeIphoneX },
+        ]);
+    }
 
     /// <summary>
     /// The privacy link under the credits: United States users get the "Your Privacy Choices" link their
-    /// state laws ask for, everyone else the plain privacy link, in the same place.
+    /// state laws ask for, everyone else the plain privacy link, in the same place. Both lead to the policy
+    /// page the consent plug-in names, as the About panel's link does, with the same offline notice.
     /// </summary>
     private static void BuildPrivacyLinks(SceneObject hint)
     {
         var bottomRight = new Vector2(1, 0);
         var choices = Ui.Button(hint, "btn_privacy_choices", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_choices]", textSize: Theme.SmallSize - 4);
-        choices.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage + "/choices");
+        choices.Object.AddComponent<TermsButton>(t => t.term = Terms.PrivacyPolicy);
         var privacy = Ui.Button(hint, "btn_privacy", bottomRight, bottomRight, new(-8, 4), new(330, 40), "[privacy_policy]", textSize: Theme.SmallSize - 4);
-        privacy.Object.AddComponent<PrivacyLink>(l => l.url = PrivacyPage);
+        privacy.Object.AddComponent<TermsButton>(t => t.term = Terms.PrivacyPolicy);
         hint.AddComponent<RegionView>(r =>
         {
             r.USView = [choices.Object];

@@ -33,7 +33,7 @@ public static partial class MainScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1920, 1080));
         RectTransform.Of(canvas).Stretch();
-        canvas.AddComponent<WidthOrHeightByScreenShape>();
+        CanvasShapes.Adjust(canvas);
 
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
@@ -80,13 +80,18 @@ public static partial class MainScene
         var learning = BuildLearning(canvas, hint, overlay, songs);
 
         var switcher = BuildPanelSwitcher(canvas, panelRecords, panelChords, panelMidies, strip.PanelButtons);
+        AddAnimations(songs, recorder, sdkScreens);
+        AddAnalyticsSenders(switcher, sdkScreens.About);
         BuildSongNotice(strip, songs.Midi, switcher);
         HideBannerWhileOpen(panelMidies, switcher, "boolMid");
         BuildBlockOverlay(overlay);
+        var view = new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning);
+        // Before the screen switches: the large-screen scale of the keyboard goes on top of its tablet size.
+        AdaptToScreenShapes(view, panels, hint, overlay);
         AddScreenSwitches(canvas, keys.Panel, strip.Strip);
         keys.Panel.AddComponent<ComputerKeyboardPlayer>(p => p.keyboard = keyboard);
         if (Pianola.Engine.Platform.Application.IsDevelopment) new SceneObject("developer_overlay").AddComponent<Pianola.App.UI.DeveloperOverlay>();
-        return new MainSceneView(canvas, keyboard, keys, strip, records, chords, songs, recorder, switcher, aids, sdkScreens, banner, reward, learning);
+        return view;
     }
 
     /// <summary>Fills the records panel (the recording work).</summary>

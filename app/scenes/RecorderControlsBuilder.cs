@@ -91,7 +91,8 @@ public static partial class MainScene
         var panel = Ui.Box(overlay, "alertSavePanel", new(1, 0), new(1, 0), new(-40, KeyboardTop + 22), new(620, 60));
         Ui.AddImage(panel, ToastFace, UiColor.White, raycast: false, sliced: true);
         var content = Ui.Fill(panel, "content", new UiInsets(20, 6, 20, 6));
-        var title = Ui.Box(content, "title", MidLeft, MidLeft, Vector2.Zero, new(220, 48));
+        // The title leaves room on its left for the busy sign of a save under way.
+        var title = Ui.Box(content, "title", MidLeft, MidLeft, new(32, 0), new(196, 48));
         Ui.AddLabel(title, "[save_title]", Theme.SmallSize, Theme.TextMuted, TextAlignment.Left, bold: true);
         var value = Ui.Box(content, "alertNameRecord", MidRight, MidRight, Vector2.Zero, new(360, 48));
         var label = Ui.AddLabel(value, string.Empty, Theme.BodySize, Theme.Accent, TextAlignment.Right, bold: true);

@@ -131,6 +131,7 @@ public static partial class MainScene
         panelRow.idleFace = Theme.RowFace;
         panelRow.playingFace = SongRowPlayingFace;
 
+        AddSongRowSender(row);
         row.SetActive(false);
         return row;
     }

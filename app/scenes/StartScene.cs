@@ -33,7 +33,7 @@ public static class StartScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>(s => s.ReferenceResolution = new Vector2(1920, 1080));
         RectTransform.Of(canvas).Stretch();
-        canvas.AddComponent<WidthOrHeightByScreenShape>();
+        CanvasShapes.Adjust(canvas);
         Ui.AddImage(Ui.Fill(canvas, "background"), null, Theme.Stage, raycast: false);
 
         var centre = new Vector2(0.5f, 0.5f);

@@ -270,7 +270,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         _imgui.EndFrame();
         Rlgl.DrawRenderBatchActive();
 
-        if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items);
+        if ((_frame == 1 || _input.WasPressed(KeyboardKey.F11)) && options.DumpLayout is not null) LayoutDump.Write(options.DumpLayout, items, DumpScreen());
         _lastFrame = _frame == options.Frames || Raylib.WindowShouldClose() || Loop.QuitRequested;
         if (options.Screenshot is not null && (_lastFrame || _input.WasPressed(KeyboardKey.F12))) SaveScreenshot(options.Screenshot);
         _statistics.EndWork();
@@ -278,6 +278,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
         Raylib.EndDrawing();
     }
+
+    private LayoutDumpScreen DumpScreen() => new(Screen.Width, Screen.Height, DeviceType.GetDeviceType().ToString(),
+        (Loop.World.FindComponent<CanvasAdjuster>()?.canvasType ?? CanvasAdjuster.CanvasType.None).ToString());
 
     private static void UpdateScreenSize()
     {

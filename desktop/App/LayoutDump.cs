@@ -5,12 +5,14 @@ namespace Pianola.Desktop.App;
 
 /// <summary>
 /// The UI as the end-to-end tests see it: one entry per drawn object with its path, its rectangle in
-/// window pixels, whether it takes the pointer now, its sprite and its text.
+/// window pixels, whether it takes the pointer now, whether the user sees it, its sprite and its text; and
+/// for the whole screen, the window's size, its device class and the canvas type in force.
 /// </summary>
 public static class LayoutDump
 {
-    public static void Write(string path, IReadOnlyList<UiDrawItem> items)
+    public static void Write(string path, IReadOnlyList<UiDrawItem> items, LayoutDumpScreen screen)
     {
+        var window = new UiRect(0, 0, screen.Width, screen.Height);
         var entries = new List<Dictionary<string, object?>>();
         foreach (var group in items.GroupBy(i => i.Graphic.Object))
         {
@@ -26,6 +28,7 @@ public static class LayoutDump
                 ["w"] = MathF.Round(first.ScreenRect.Width, 1),
                 ["h"] = MathF.Round(first.ScreenRect.Height, 1),
                 ["hit"] = hit,
+                ["shown"] = group.Any(i => i.IsShownIn(window)),
                 ["sprite"] = obj.GetComponent<Image>()?.Sprite?.Name,
                 ["text"] = obj.GetComponent<Label>()?.Text,
             });
@@ -33,7 +36,14 @@ public static class LayoutDump
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, object> { ["objects"] = entries }));
+        File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["width"] = screen.Width,
+            ["height"] = screen.Height,
+            ["device"] = screen.Device,
+            ["canvas"] = screen.Canvas,
+            ["objects"] = entries,
+        }));
         File.Move(temp, path, overwrite: true);
     }
 }

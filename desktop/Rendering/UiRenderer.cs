@@ -62,7 +62,15 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
             ? item.PixelsPerUnit.Y
             : Math.Min(r.Width / sprite.Width, r.Height / sprite.Height);
         var texture = sprites.Get(sprite, w, h, lengthScale);
-        Raylib.DrawTexture(texture, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), tint);
+        if (item.Rotation == 0f)
+        {
+            Raylib.DrawTexture(texture, (int)MathF.Round(r.X), (int)MathF.Round(r.Y), tint);
+            return;
+        }
+        // Turned about the rectangle's centre; raylib turns clockwise on a y-down screen, the UI counter-clockwise.
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(centre.X, centre.Y, w, h), new System.Numerics.Vector2(w / 2f, h / 2f), -item.Rotation, tint);
     }
 
     private void DrawLabel(EngineLabel label, UiDrawItem item)

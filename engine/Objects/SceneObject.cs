@@ -26,6 +26,8 @@ public sealed class SceneObject
         world.AddRoot(this);
     }
 
+    private Vector3 _localEulerAngles;
+
     public World World { get; }
 
     /// <summary>The run this object lives in.</summary>
@@ -44,6 +46,25 @@ public sealed class SceneObject
     public Vector3 LocalPosition { get; set; }
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>
+    /// Turn in degrees about x, y and z, kept within 0..360. The UI draws the z turn only, counter-clockwise
+    /// as seen, each picture about its own centre; layout and hit-testing ignore it.
+    /// </summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEulerAngles;
+        set => _localEulerAngles = new Vector3(WrapDegrees(value.X), WrapDegrees(value.Y), WrapDegrees(value.Z));
+    }
+
+    /// <summary>Adds <paramref name="degrees"/> to the turn.</summary>
+    public void Rotate(Vector3 degrees) => LocalEulerAngles += degrees;
+
+    private static float WrapDegrees(float degrees)
+    {
+        var wrapped = degrees % 360f;
+        return wrapped < 0f ? wrapped + 360f : wrapped;
+    }
 
     /// <summary>True once destroyed; a destroyed object is out of the tree and gets no hooks.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -51,6 +51,7 @@ public sealed partial class World
         {
             LocalPosition = source.LocalPosition,
             LocalScale = source.LocalScale,
+            LocalEulerAngles = source.LocalEulerAngles,
         };
         if (!source.ActiveSelf) copy.SetActive(false);
         map.Add(source, copy);

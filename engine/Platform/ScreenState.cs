@@ -25,6 +25,9 @@ public sealed class ScreenState
     /// <summary>Raised after the size or the safe area changed, on the thread of the backend (the main loop).</summary>
     public event Action? ScreenChanged;
 
+    /// <summary>How many listeners <see cref="ScreenChanged"/> holds, so a layout that forgets to stop listening shows.</summary>
+    public int ScreenChangedListenerCount => ScreenChanged?.GetInvocationList().Length ?? 0;
+
     /// <summary>Sets the size; a missing safe area means the whole screen is usable.</summary>
     public void SetSize(int width, int height, RectangleF? safeArea = null)
     {

@@ -39,12 +39,13 @@ public static class UiDrawList
         foreach (var child in obj.Children) CollectRootCanvases(child, found);
     }
 
-    private readonly record struct WalkState(UiLayoutFrame Frame, UiRect? Clip, float Alpha, bool Blocks, bool Interactive);
+    private readonly record struct WalkState(UiLayoutFrame Frame, UiRect? Clip, float Alpha, bool Blocks, bool Interactive, float Rotation = 0f);
 
     private static void Walk(SceneObject obj, WalkState state, bool isCanvas, List<UiDrawItem> items)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (!isCanvas && obj.GetComponent<RectTransform>() is { } rect) state = state with { Frame = state.Frame.Child(rect) };
+        if (obj.LocalEulerAngles.Z != 0f) state = state with { Rotation = (state.Rotation + obj.LocalEulerAngles.Z) % 360f };
         foreach (var group in obj.GetComponents<CanvasGroup>())
         {
             if (!group.Enabled) continue;
@@ -62,7 +63,7 @@ public static class UiDrawList
             if (!graphic.Enabled) continue;
             var scale = state.Frame.Scale;
             items.Add(new UiDrawItem(graphic, screenRect, state.Clip, state.Alpha, new Vector2(Math.Abs(scale.X), Math.Abs(scale.Y)),
-                graphic.RaycastTarget && state.Blocks, state.Interactive));
+                graphic.RaycastTarget && state.Blocks, state.Interactive, state.Rotation));
         }
         if (obj.GetComponent<RectClip>() is { Enabled: true })
         {

@@ -26,8 +26,11 @@ public class DeveloperOverlayWindowTests
             WaitForLine(app, "Developer filter: " + expected);
             app.Screenshot();
             // Backspace takes the last character that was kept: the refused ones never entered the field.
+            // The shorter text was also a stage of the typing, so only a line written after the full text counts.
+            var typedLines = Lines(app).Count;
             app.HoldKey("BackSpace", 0.1);
-            WaitForLine(app, "Developer filter: " + expected[..^1]);
+            app.WaitUntil(() => Lines(app).Skip(typedLines).Any(l => l.EndsWith("Developer filter: " + expected[..^1], StringComparison.Ordinal)),
+                "the filter one character shorter");
             Assert.Equal(0, app.Close());
             // Several characters may land in one frame, so not every prefix is logged; but each value the
             // field held was a beginning of the expected text.

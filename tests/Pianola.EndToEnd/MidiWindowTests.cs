@@ -76,7 +76,7 @@ public class MidiWindowTests
             var wav = WavFile.Read(file);
             var mono = wav.Mono();
             var onsets = Pitch.Onsets(mono, wav.SampleRate);
-            Assert.True(onsets.Count == 2, $"Found {onsets.Count} note starts in the take.");
+            Assert.True(onsets.Count == 2, $"Found {onsets.Count} note starts in the take; its loud parts: {Pitch.Envelope(mono, wav.SampleRate)}");
             foreach (var (onset, midi) in onsets.Zip([60, 55]))
             {
                 var pitch = PitchEstimator.Fundamental(mono.AsSpan(onset + 2400, 9600), wav.SampleRate, maxHz: 1200);

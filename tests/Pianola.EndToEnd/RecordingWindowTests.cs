@@ -76,7 +76,7 @@ public class RecordingWindowTests
             var wav = WavFile.Read(file).RequireConsistent();
             var mono = wav.Mono();
             var onsets = Pitch.Onsets(mono, wav.SampleRate);
-            Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take.");
+            Assert.True(onsets.Count >= 3, $"Found {onsets.Count} note starts in the take; its loud parts: {Pitch.Envelope(mono, wav.SampleRate)}");
             // Octave 1 puts the right half on sample octave 3: C3, E3, G3.
             var expected = new[] { 48, 52, 55 };
             for (var i = 0; i < 3; i++)
@@ -119,9 +119,13 @@ public class RecordingWindowTests
     public void A_second_copy_on_the_same_data_folder_does_not_start_and_the_take_being_saved_survives()
     {
         using var first = new RunningApp();
+        var recording = Stopwatch.StartNew();
         first.Click(RecordButton);
-        Thread.Sleep(20_000);
+        // 20 s of sound rather than of the wall clock: on a busy machine the output drops late blocks, and a
+        // take holds only what was sounded.
+        first.WaitForAudio(20);
         first.Click(RecordButton);
+        var recorded = recording.Elapsed.TotalSeconds;
         WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) < 60);
         Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav.saving"));
 
@@ -136,7 +140,8 @@ public class RecordingWindowTests
         Assert.Empty(Directory.GetFiles(first.DataFolder, "*.saving"));
         Assert.Equal(0, first.Close());
         lock (first.Output) Assert.Contains(first.Output, l => l.Contains("Audio output: ", StringComparison.Ordinal) && l.Contains(" late, ", StringComparison.Ordinal) && l.EndsWith(" dropped.", StringComparison.Ordinal));
-        Assert.InRange(new FileInfo(Path.Combine(first.DataFolder, name + ".wav")).Length, 19 * 48_000 * 4, 22 * 48_000 * 4);
+        var take = WavFile.Read(Path.Combine(first.DataFolder, name + ".wav")).RequireConsistent();
+        Assert.InRange(take.DataSize / (48_000.0 * 4), 19.0, recorded + 1);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Pianola.EndToEnd;
 public sealed class RunningApp : IDisposable
 {
     // A smaller window keeps the software renderer of a machine without a GPU quick enough for several programs at once.
-    private readonly VirtualDisplay _display = new(1280, 720);
+    private readonly VirtualDisplay _display;
     private readonly Process _app;
     private readonly string _windowId;
 
@@ -28,7 +28,15 @@ public sealed class RunningApp : IDisposable
     /// window lies over everything a story clicks.
     /// </param>
     public RunningApp(bool nullAudioDevice, bool answeredConsent, params string[] extraArgs)
+        : this(nullAudioDevice, answeredConsent, 1280, 720, extraArgs) { }
+
+    /// <summary>On a display of the given size, for stories that resize the window up to it.</summary>
+    public RunningApp(int displayWidth, int displayHeight, params string[] extraArgs)
+        : this(false, true, displayWidth, displayHeight, extraArgs) { }
+
+    private RunningApp(bool nullAudioDevice, bool answeredConsent, int displayWidth, int displayHeight, string[] extraArgs)
     {
+        _display = new VirtualDisplay(displayWidth, displayHeight);
         Folder = Directory.CreateTempSubdirectory("pianola-e2e-").FullName;
         var info = new ProcessStartInfo(ProgramPath)
         {
@@ -80,17 +88,33 @@ public sealed class RunningApp : IDisposable
     public List<string> Output { get; } = [];
 
     /// <summary>A fresh layout dump.</summary>
-    public IReadOnlyList<LayoutEntry> Layout()
+    public IReadOnlyList<LayoutEntry> Layout() => Snapshot().Objects;
+
+    /// <summary>A fresh layout dump with the window's size, device class and canvas type.</summary>
+    public LayoutSnapshot Snapshot()
     {
         var before = File.GetLastWriteTimeUtc(LayoutPath);
         Tool("key", "--window", _windowId, "F11");
         WaitFor(() => File.GetLastWriteTimeUtc(LayoutPath) > before, "a new layout dump");
         using var doc = JsonDocument.Parse(File.ReadAllText(LayoutPath));
-        return [.. doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => new LayoutEntry(
-            o.GetProperty("path").GetString()!,
-            o.GetProperty("x").GetSingle(), o.GetProperty("y").GetSingle(), o.GetProperty("w").GetSingle(), o.GetProperty("h").GetSingle(),
-            o.GetProperty("hit").GetBoolean(),
-            o.GetProperty("sprite").GetString(), o.GetProperty("text").GetString()))];
+        var root = doc.RootElement;
+        return new LayoutSnapshot(root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(),
+            root.GetProperty("device").GetString()!, root.GetProperty("canvas").GetString()!,
+            [.. root.GetProperty("objects").EnumerateArray().Select(o => new LayoutEntry(
+                o.GetProperty("path").GetString()!,
+                o.GetProperty("x").GetSingle(), o.GetProperty("y").GetSingle(), o.GetProperty("w").GetSingle(), o.GetProperty("h").GetSingle(),
+                o.GetProperty("hit").GetBoolean(),
+                o.GetProperty("sprite").GetString(), o.GetProperty("text").GetString(),
+                o.GetProperty("shown").GetBoolean()))]);
+    }
+
+    /// <summary>Resizes the window as a user dragging its corner would, and waits until a dump shows the new size.</summary>
+    public LayoutSnapshot Resize(int width, int height)
+    {
+        Tool("windowsize", _windowId, N(width), N(height));
+        LayoutSnapshot? shown = null;
+        WaitFor(() => (shown = Snapshot()) is { } s && s.Width == width && s.Height == height, $"the window at {width}x{height}");
+        return shown!;
     }
 
     public LayoutEntry Find(string pathSuffix) =>

@@ -50,6 +50,11 @@ public partial class SongsWindowTests
 
             app.Click(rowPath);
             var lit = WaitForLitKey(app);
+            // The screens report through the analytics bridge, whose events go to the debug log.
+            app.WaitForLine("Analytics</color>]:eventName : song.tap;");
+            var lines = app.Lines();
+            var opened = lines.FindIndex(l => l.EndsWith("Analytics</color>]:eventName : panel.open;", StringComparison.Ordinal));
+            Assert.True(opened >= 0 && lines[opened + 1] == "data : panel - songs", "The songs panel's opening was not reported with its name.");
             Assert.Equal("song_row_stop", app.Find(rowPath + "/playButtonImage").Sprite);
             app.Screenshot();
             File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "song-step-1.png"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pianola.App.UI;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
@@ -204,7 +205,7 @@ public sealed class AudioListenerRecorder : Component
     internal void ShowSavePanel(string text)
     {
         if (alertSavePanel is null) return;
-        alertSavePanel.SetActive(true);
+        FadingWindow.Show(alertSavePanel);
         var label = SaveWav.PanelLabel(alertSavePanel);
         if (label is not null) label.Text = text;
     }

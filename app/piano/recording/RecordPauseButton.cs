@@ -5,7 +5,7 @@ using Pianola.Engine.UI;
 /// Pauses and resumes the running take. While paused the timer keeps counting but nothing is captured, so
 /// the timer dims and its frame changes.
 /// </summary>
-public sealed class RecordPauseButton : Component
+public sealed class RecordPauseButton : AbstractButton
 {
     public AudioListenerRecorder? recorder;
     public Image? icon;
@@ -15,14 +15,6 @@ public sealed class RecordPauseButton : Component
 
     public UiColor runningColor = UiColor.White;
     public UiColor pausedColor = UiColor.White;
-
-    private Button? _button;
-
-    protected override void OnFirstFrame()
-    {
-        _button = GetComponent<Button>();
-        _button?.OnClick.AddListener(Toggle);
-    }
 
     public void Toggle()
     {
@@ -39,5 +31,5 @@ public sealed class RecordPauseButton : Component
         if (recorder.recTime is { } label) label.Color = paused ? pausedColor : runningColor;
     }
 
-    protected override void OnDestroyed() => _button?.OnClick.RemoveListener(Toggle);
+    protected override void OnButtonClicked() => Toggle();
 }

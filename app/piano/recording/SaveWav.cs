@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Pianola.App.UI;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
@@ -236,7 +237,7 @@ public sealed class SaveWav : Component
     public void closeAlert()
     {
         if (_saves.Count > 0) return;
-        _aListRecorder?.alertSavePanel?.SetActive(false);
+        FadingWindow.Hide(_aListRecorder?.alertSavePanel);
     }
 
     /// <summary>Shows a short message in the saving panel and hides it <paramref name="seconds"/> later.</summary>

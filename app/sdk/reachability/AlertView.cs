@@ -1,4 +1,5 @@
 using System.Collections;
+using Pianola.App.UI;
 using Pianola.Engine.Context;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Routines;
@@ -43,14 +44,14 @@ public sealed class AlertView : Notification
     {
         StopRoutine(_closing);
         _closing = null;
-        WindowNoConnection?.SetActive(false);
+        FadingWindow.Hide(WindowNoConnection);
     }
 
     private IEnumerator ShowForAWhile()
     {
-        WindowNoConnection?.SetActive(true);
+        FadingWindow.Show(WindowNoConnection);
         yield return Wait.RealSeconds(timeClose);
-        WindowNoConnection?.SetActive(false);
+        FadingWindow.Hide(WindowNoConnection);
         _closing = null;
     }
 

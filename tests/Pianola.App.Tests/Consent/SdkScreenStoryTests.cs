@@ -8,6 +8,7 @@ using Pianola.App.UI;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Resources;
+using Pianola.Engine.UI;
 using VuziDoz.Notifications;
 using ZelNetworkReachability;
 
@@ -47,7 +48,10 @@ public sealed class SdkScreenStoryTests
         rig.Host.RunFor(1.9);
         Assert.True(alert.ActiveInHierarchy);
         rig.Host.RunFor(0.2);
-        Assert.False(alert.ActiveInHierarchy);
+        // Two seconds on, the alert is on its way out and no longer catches the pointer, then it goes.
+        var group = alert.GetComponent<CanvasGroup>()!;
+        Assert.True(group.Alpha < 1f && !group.BlocksRaycasts, $"The alert still shows whole (opacity {group.Alpha}).");
+        rig.Host.RunUntil(() => !alert.ActiveInHierarchy, 0.25, "the alert fades out and goes");
         Assert.Empty(rig.Sandbox.OpenedUrls);
     }
 
@@ -96,10 +100,14 @@ public sealed class SdkScreenStoryTests
         rig.Host.Tap("btn_about_privacy");
         rig.Host.Tap("btn_about_terms");
         rig.Host.Tap("btn_about_support");
+        rig.Host.Tap("btn_about_close");
+        rig.Host.RunFor(0.5);
+        // The idle screen's own privacy link leads to the same page.
+        rig.Host.Tap("btn_privacy");
         rig.Host.RunFrame();
 
         Assert.Equal(
-            ["https://pianola.test/privacy", "http://127.0.0.1:5087/admin/files/terms.html", "mailto:help@pianola.test?subject=Support&body="],
+            ["https://pianola.test/privacy", "http://127.0.0.1:5087/admin/files/terms.html", "mailto:help@pianola.test?subject=Support&body=", "https://pianola.test/privacy"],
             rig.Sandbox.OpenedUrls.Select(u => u.OriginalString));
         Assert.False(AlertView.instance!.WindowNoConnection!.ActiveInHierarchy);
     }

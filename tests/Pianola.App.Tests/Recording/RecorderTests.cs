@@ -58,7 +58,7 @@ public class RecorderTests
         }
 
         host.RunFor(SaveWav.CloseDelay + 0.1);
-        Assert.False(launch.SavePanelShown);
+        host.RunUntil(() => !launch.SavePanelShown, 0.25, "the saving panel fades out and goes");
     }
 
     [Fact]

@@ -145,7 +145,7 @@ public class SaveWavTests
         Assert.DoesNotContain(launch.App.LogLines, l => l.Contains("recordings.saved", StringComparison.Ordinal));
 
         launch.Host.RunFor(SaveWav.CloseDelay + 0.1);
-        Assert.False(launch.SavePanelShown);
+        launch.Host.RunUntil(() => !launch.SavePanelShown, 0.25, "the saving panel fades out and goes");
     }
 
     [Fact]

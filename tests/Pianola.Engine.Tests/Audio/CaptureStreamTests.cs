@@ -14,25 +14,26 @@ public class CaptureStreamTests
         var stream = new CaptureStream<float>(BlockSize, headroom: 4, backlog: 8);
         const int chunk = 300;
         const int chunks = 400 * BlockSize / chunk;
-        long producerAllocated = -1;
+        long producerAllocated = 0;
         var producer = new Thread(() =>
         {
             var samples = new float[chunk];
             var next = 0;
-            // Made once: a lambda written inside the loop would be a new delegate per chunk, counted as the producer's.
             Func<bool> hasRoom = () => stream.Headroom > 0;
-            void WriteChunk()
+            void WriteChunk(bool counted)
             {
                 for (var i = 0; i < chunk; i++) samples[i] = next++;
                 // An audio callback does not wait; here the producer only paces itself to the consumer, so that
-                // a slow test machine cannot turn a stall into a failure.
+                // a slow test machine cannot turn a stall into a failure. Only the write itself is the audio
+                // thread's work, so only the write is counted: a long wait can make the runtime allocate for
+                // the waiting thread the first time it sleeps.
                 SpinWait.SpinUntil(hasRoom, TimeSpan.FromSeconds(10));
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 stream.Write(samples);
+                if (counted) producerAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            WriteChunk();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var c = 1; c < chunks; c++) WriteChunk();
-            producerAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            WriteChunk(counted: false);
+            for (var c = 1; c < chunks; c++) WriteChunk(counted: true);
         });
         producer.Start();
 
