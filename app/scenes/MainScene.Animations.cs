@@ -48,7 +48,7 @@ public static partial class MainScene
         // the box with the label, which must stay its first child.
         var midLeft = new Vector2(0, 0.5f);
         var saving = Ui.Box(recorder.SavePanel, "saving_sign", midLeft, midLeft, new(12, 0), new(36, 36));
-        AddBusySign(saving, () => recorder.Saver.Saves.Count > 0 || recorder.Recorder.IsHandingOver);
+        AddBusySign(saving, () => recorder.Saver.Saves.Count > 0);
 
         AddRecordPulse(recorder);
     }

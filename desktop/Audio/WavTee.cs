@@ -23,11 +23,11 @@ public sealed class WavTee : IDisposable
 
     private readonly AudioSystem _audio;
     private readonly FileStream _file;
-    private readonly CaptureStream _stream = new();
+    private readonly CaptureStream<float> _stream = new();
     private readonly ManualResetEventSlim _stop = new();
     private readonly Thread _writer;
     private readonly Action<ReadOnlySpan<float>, int> _listener;
-    private readonly byte[] _bytes = new byte[CaptureStream.DefaultBlockSize * PcmConverter.BytesPerSample];
+    private readonly byte[] _bytes = new byte[CaptureStream<float>.DefaultBlockSize * PcmConverter.BytesPerSample];
     private long _dataBytes;
     private long _patchedBytes;
     private long _patchedAt;

@@ -10,23 +10,23 @@ namespace Pianola.Engine.Audio;
 /// <para><see cref="Seal"/> ends the stream: a write in progress is finished first, and none starts after it,
 /// so the samples being written when capture stops are either wholly in the stream or wholly left out.</para>
 /// </summary>
-public sealed class CaptureStream
+public sealed class CaptureStream<T> where T : unmanaged
 {
-    /// <summary>16 Ki floats: 64 KiB, under the large-object threshold, about 0.17 s of 48 kHz stereo.</summary>
+    /// <summary>16 Ki samples (64 KiB of floats, under the large-object threshold), about 0.17 s of 48 kHz stereo.</summary>
     public const int DefaultBlockSize = 16 * 1024;
 
-    /// <summary>Blocks waiting to be filled after each refill: about 2.7 s of 48 kHz stereo in 64 KiB blocks.</summary>
+    /// <summary>Blocks waiting to be filled after each refill: about 2.7 s of 48 kHz stereo.</summary>
     public const int DefaultHeadroom = 16;
 
     /// <summary>Full blocks the consumer may leave waiting: about 11 minutes of 48 kHz stereo.</summary>
     public const int DefaultBacklog = 4096;
 
-    private readonly SpscRing<float[]> _empty;
-    private readonly SpscRing<float[]> _full;
+    private readonly SpscRing<T[]> _empty;
+    private readonly SpscRing<T[]> _full;
     private readonly int _headroom;
 
     // Audio-thread state.
-    private float[]? _current;
+    private T[]? _current;
     private int _filled;
 
     private long _written;
@@ -42,8 +42,8 @@ public sealed class CaptureStream
         ArgumentOutOfRangeException.ThrowIfLessThan(backlog, 1);
         BlockSize = blockSize;
         _headroom = headroom;
-        _empty = new SpscRing<float[]>(headroom * 2);
-        _full = new SpscRing<float[]>(backlog);
+        _empty = new SpscRing<T[]>(headroom * 2);
+        _full = new SpscRing<T[]>(backlog);
         Refill();
     }
 
@@ -66,10 +66,10 @@ public sealed class CaptureStream
     // ---- the audio thread -------------------------------------------------------------------------------
 
     /// <summary>Appends a plain copy of <paramref name="samples"/>; false once the stream is sealed.</summary>
-    public bool Write(ReadOnlySpan<float> samples) => Write(samples, default(PlainCopy));
+    public bool Write(ReadOnlySpan<T> samples) => Write(samples, default(PlainCopy));
 
-    /// <summary>Appends <paramref name="samples"/> through <paramref name="copy"/>; false once the stream is sealed.</summary>
-    public bool Write<TCopy>(ReadOnlySpan<float> samples, TCopy copy) where TCopy : struct, ISampleCopy
+    /// <summary>Appends <paramref name="samples"/> through <paramref name="copy"/> (which may convert them); false once the stream is sealed.</summary>
+    public bool Write<TFrom, TCopy>(ReadOnlySpan<TFrom> samples, TCopy copy) where TCopy : struct, ISampleCopy<TFrom, T>
     {
         // Announce the write before looking at the seal; Seal does the opposite, so one of the two sees the other.
         Interlocked.Exchange(ref _writing, 1);
@@ -95,11 +95,11 @@ public sealed class CaptureStream
         }
     }
 
-    private float[] TakeEmpty()
+    private T[] TakeEmpty()
     {
         if (_empty.TryDequeue(out var block)) return block;
         Interlocked.Increment(ref _emergencyBlocks);
-        return new float[BlockSize];
+        return new T[BlockSize];
     }
 
     private void PassOn()
@@ -119,10 +119,10 @@ public sealed class CaptureStream
     // ---- the consumer -----------------------------------------------------------------------------------
 
     /// <summary>The oldest full block, in the order written; the caller owns it from now on.</summary>
-    public bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out float[]? block) => _full.TryDequeue(out block);
+    public bool TryTake([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T[]? block) => _full.TryDequeue(out block);
 
     /// <summary>Gives a spent block back for reuse; a block of another size, or one too many, is simply let go.</summary>
-    public void Recycle(float[] block)
+    public void Recycle(T[] block)
     {
         ArgumentNullException.ThrowIfNull(block);
         if (block.Length == BlockSize) _empty.TryEnqueue(block);
@@ -131,7 +131,7 @@ public sealed class CaptureStream
     /// <summary>Tops up the blocks waiting to be filled; call it regularly from the consumer's thread.</summary>
     public void Refill()
     {
-        while (_empty.Count < _headroom && _empty.TryEnqueue(new float[BlockSize]))
+        while (_empty.Count < _headroom && _empty.TryEnqueue(new T[BlockSize]))
         {
         }
     }
@@ -148,7 +148,7 @@ public sealed class CaptureStream
     }
 
     /// <summary>After <see cref="Seal"/>: the partly filled last block and how many samples it holds (0 and null when none).</summary>
-    public float[]? TakeLast(out int count)
+    public T[]? TakeLast(out int count)
     {
         if (!IsSealed) throw new InvalidOperationException("The stream is still being written.");
         count = _current is null ? 0 : _filled;
@@ -158,8 +158,8 @@ public sealed class CaptureStream
         return count == 0 ? null : last;
     }
 
-    private readonly struct PlainCopy : ISampleCopy
+    private readonly struct PlainCopy : ISampleCopy<T, T>
     {
-        public void Copy(ReadOnlySpan<float> from, Span<float> to) => from.CopyTo(to);
+        public void Copy(ReadOnlySpan<T> from, Span<T> to) => from.CopyTo(to);
     }
 }

@@ -49,6 +49,8 @@ internal sealed class Voice
 
     public void Clear()
     {
+        // The storage may go back to a pool once no voice holds it.
+        if (Samples is not null) Interlocked.Decrement(ref Samples.Holders);
         Handle = null;
         Samples = null;
     }
@@ -112,32 +114,46 @@ internal sealed class Voice
         Position += (long)n << 32;
         if (RampLeft == 0 && Gain == 0f) return n;
         var channels = samples.Channels;
-        var src = samples.Samples.AsSpan(frame * channels, n * channels);
         if (RampLeft == 0 && channels == 2)
         {
-            MixKernels.AddScaled(src, dst, Gain, simd);
+            if (samples.Pcm16 is { } pcm)
+            {
+                // What the next block of this voice reads: fetched now, it is in the cache by then.
+                MixKernels.Prefetch(pcm, (frame + n) * 2, n * 2);
+                MixKernels.AddScaled(pcm.AsSpan(frame * 2, n * 2), dst, Gain * ClipSamples.Pcm16Scale, simd);
+            }
+            else MixKernels.AddScaled(samples.Float.AsSpan(frame * 2, n * 2), dst, Gain, simd);
             return n;
         }
+        if (samples.Pcm16 is { } pcm16) MixDirectRamped(new Pcm16Source(pcm16), frame, dst, n, channels);
+        else MixDirectRamped(new FloatSource(samples.Float!), frame, dst, n, channels);
+        return n;
+    }
+
+    private void MixDirectRamped<TSource>(TSource src, int frame, Span<float> dst, int n, int channels) where TSource : struct, ISampleSource
+    {
         var gain = Gain;
         var ramping = RampLeft > 0;
         var rampEnd = RampEndIndex(n);
+        var first = frame * channels;
         for (var k = 0; k < n; k++)
         {
             if (ramping) gain = k == rampEnd ? Target : gain + RampStep;
-            var left = src[k * channels];
-            var right = channels == 1 ? left : src[k * channels + 1];
+            var left = src[first + k * channels];
+            var right = channels == 1 ? left : src[first + k * channels + 1];
             dst[2 * k] += left * gain;
             dst[2 * k + 1] += right * gain;
         }
         if (ramping) Gain = gain;
-        return n;
     }
 
+    private int MixResampled(Span<float> dst) =>
+        Samples!.Pcm16 is { } pcm ? MixResampled(dst, new Pcm16Source(pcm)) : MixResampled(dst, new FloatSource(Samples.Float!));
+
     /// <summary>Linear interpolation between neighbouring frames; past the last frame a clip fades to zero, a loop wraps.</summary>
-    private int MixResampled(Span<float> dst)
+    private int MixResampled<TSource>(Span<float> dst, TSource data) where TSource : struct, ISampleSource
     {
         var samples = Samples!;
-        var data = samples.Samples;
         var channels = samples.Channels;
         var framesLeft = ((long)samples.Frames << 32) - Position;
         var n = (int)Math.Min(dst.Length / 2, (framesLeft + Step - 1) / Step);
@@ -147,7 +163,7 @@ internal sealed class Voice
             Position += n * Step;
             return n;
         }
-        var first = !ramping && channels == 2 ? MixResampledStereoInterior(dst, n) : 0;
+        var first = !ramping && channels == 2 ? MixResampledStereoInterior(dst, n, data) : 0;
         var gain = Gain;
         var rampEnd = RampEndIndex(n);
         var position = Position;
@@ -178,10 +194,9 @@ internal sealed class Voice
     /// The common case of the loop above: stereo at a steady gain, for the frames whose right neighbour is
     /// inside the clip. Same arithmetic, without the per-sample decisions. Returns the frames mixed.
     /// </summary>
-    private int MixResampledStereoInterior(Span<float> dst, int frames)
+    private int MixResampledStereoInterior<TSource>(Span<float> dst, int frames, TSource data) where TSource : struct, ISampleSource
     {
-        var data = Samples!.Samples;
-        var lastPair = (long)(Samples.Frames - 1) << 32;
+        var lastPair = (long)(Samples!.Frames - 1) << 32;
         if (Position >= lastPair) return 0;
         var count = (int)Math.Min(frames, (lastPair - Position + Step - 1) / Step);
         var gain = Gain;
@@ -189,14 +204,32 @@ internal sealed class Voice
         var position = Position;
         for (var k = 0; k < count; k++)
         {
-            var pair = data.AsSpan((int)(position >> 32) * 2, 4);
+            var at = (int)(position >> 32) * 2;
             var fraction = (uint)position * FractionScale;
             var output = dst.Slice(2 * k, 2);
-            output[0] += (pair[0] + (pair[2] - pair[0]) * fraction) * gain;
-            output[1] += (pair[1] + (pair[3] - pair[1]) * fraction) * gain;
+            var left0 = data[at];
+            var right0 = data[at + 1];
+            output[0] += (left0 + (data[at + 2] - left0) * fraction) * gain;
+            output[1] += (right0 + (data[at + 3] - right0) * fraction) * gain;
             position += step;
         }
         Position = position;
         return count;
+    }
+
+    /// <summary>Reads one sample of a clip's storage as float; a struct, so each storage gets its own loop.</summary>
+    private interface ISampleSource
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSource(float[] data) : ISampleSource
+    {
+        public float this[int index] => data[index];
+    }
+
+    private readonly struct Pcm16Source(short[] data) : ISampleSource
+    {
+        public float this[int index] => data[index] * ClipSamples.Pcm16Scale;
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Pianola.Engine.Logging;
 
 namespace Pianola.Engine.Audio;
@@ -54,5 +55,48 @@ public static class WavClipLoader
         {
             if (bytes is not null) ArrayPool<byte>.Shared.Return(bytes);
         }
+    }
+
+    /// <summary>
+    /// Loads a WAV file into storage from <paramref name="pool"/>: the file is read straight into the array
+    /// the clip then plays from (a 16-bit file needs no other memory at all). The clip is its caller's; give
+    /// its storage back with <see cref="SampleBufferPool.Release"/>. <paramref name="capacity"/> is passed to
+    /// <see cref="SampleBufferPool.Rent"/>.
+    /// </summary>
+    public static bool TryLoad(string filePath, SampleBufferPool pool, [NotNullWhen(true)] out AudioClip? clip, out string error, int capacity = 0)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(pool);
+        clip = null;
+        short[]? buffer = null;
+        int length;
+        try
+        {
+            using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            if (file.Length > Array.MaxLength)
+            {
+                error = $"Cannot read '{filePath}': the file is too large for a clip.";
+                return false;
+            }
+            buffer = pool.Rent((int)((file.Length + 1) / 2), capacity);
+            var bytes = MemoryMarshal.AsBytes(buffer.AsSpan())[..(int)file.Length];
+            length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (buffer is not null) pool.Return(buffer);
+            error = $"Cannot read '{filePath}': {ex.Message}";
+            return false;
+        }
+        if (WavDecoder.TryDecodeInPlace(buffer, length, Path.GetFileNameWithoutExtension(filePath), out clip, out var why))
+        {
+            // A file of another format was decoded into memory of its own.
+            if (!clip.IsPcm16) pool.Return(buffer);
+            error = string.Empty;
+            return true;
+        }
+        pool.Return(buffer);
+        error = $"Cannot decode '{filePath}': {why}";
+        return false;
     }
 }

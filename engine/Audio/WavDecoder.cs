@@ -41,10 +41,50 @@ public static class WavDecoder
             error = "The data chunk holds no complete sample frame.";
             return false;
         }
-        // Every element is written by the conversion, so the array need not be cleared first.
+        var bytes = data[..(frames * format.BlockAlign)];
+        // Every element is written below, so the arrays need not be cleared first.
+        if (format is { Encoding: WavEncoding.Pcm, BitsPerSample: 16 })
+        {
+            // The format of the app's own samples and recordings: kept as it is, the mixer converts as it reads.
+            var pcm = GC.AllocateUninitializedArray<short>(frames * format.Channels);
+            Read16(bytes, pcm);
+            clip = AudioClip.FromOwnedSamples(clipName, pcm, pcm.Length, format.Channels, format.SampleRate);
+            return true;
+        }
         var samples = GC.AllocateUninitializedArray<float>(frames * format.Channels);
-        Convert(data[..(frames * format.BlockAlign)], format, samples);
+        Convert(bytes, format, samples);
         clip = AudioClip.FromOwnedSamples(clipName, samples, format.Channels, format.SampleRate);
+        return true;
+    }
+
+    /// <summary>
+    /// Decodes the file whose first <paramref name="byteLength"/> bytes fill <paramref name="file"/>. A 16-bit
+    /// file's samples are moved to the start of that same array, which the clip then holds: no other
+    /// memory is needed. Any other format is decoded into a float clip and leaves the array unused.
+    /// </summary>
+    public static bool TryDecodeInPlace(short[] file, int byteLength, string clipName, [NotNullWhen(true)] out AudioClip? clip, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(clipName);
+        var bytes = MemoryMarshal.AsBytes(file.AsSpan())[..byteLength];
+        clip = null;
+        error = Parse(bytes, out var format, out var data);
+        if (error.Length > 0) return false;
+        if (format is not { Encoding: WavEncoding.Pcm, BitsPerSample: 16 }) return TryDecode(bytes, clipName, out clip, out error);
+        var frames = data.Length / format.BlockAlign;
+        if (frames == 0)
+        {
+            error = "The data chunk holds no complete sample frame.";
+            return false;
+        }
+        var count = frames * format.Channels;
+        // Overlapping copies move as if through a temporary, so the samples may slide over the header.
+        data[..(count * 2)].CopyTo(bytes);
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < count; i++) file[i] = BinaryPrimitives.ReverseEndianness(file[i]);
+        }
+        clip = AudioClip.FromOwnedSamples(clipName, file, count, format.Channels, format.SampleRate);
         return true;
     }
 
@@ -172,9 +212,6 @@ public static class WavDecoder
             case (WavEncoding.Pcm, 8):
                 for (var i = 0; i < into.Length; i++) into[i] = (data[i] - 128) * (1f / 128);
                 break;
-            case (WavEncoding.Pcm, 16):
-                Convert16(data, into);
-                break;
             case (WavEncoding.Pcm, 24):
                 for (var i = 0; i < into.Length; i++)
                 {
@@ -194,25 +231,14 @@ public static class WavDecoder
         }
     }
 
-    /// <summary>The format of the app's own recordings and samples, so it gets the vector path.</summary>
-    private static void Convert16(ReadOnlySpan<byte> data, Span<float> into)
+    private static void Read16(ReadOnlySpan<byte> data, Span<short> into)
     {
-        const float scale = 1f / 32768;
-        var done = 0;
-        if (BitConverter.IsLittleEndian && Vector.IsHardwareAccelerated)
+        if (BitConverter.IsLittleEndian)
         {
-            var shorts = MemoryMarshal.Cast<byte, short>(data);
-            var wide = Vector<short>.Count;
-            var vscale = new Vector<float>(scale);
-            for (; done + wide <= into.Length; done += wide)
-            {
-                Vector.Widen(new Vector<short>(shorts.Slice(done, wide)), out var low, out var high);
-                var half = Vector<int>.Count;
-                (Vector.ConvertToSingle(low) * vscale).CopyTo(into.Slice(done, half));
-                (Vector.ConvertToSingle(high) * vscale).CopyTo(into.Slice(done + half, half));
-            }
+            data.CopyTo(MemoryMarshal.AsBytes(into));
+            return;
         }
-        for (; done < into.Length; done++) into[done] = BinaryPrimitives.ReadInt16LittleEndian(data[(done * 2)..]) * scale;
+        for (var i = 0; i < into.Length; i++) into[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
     }
 
     private static float Finite(float x) => float.IsFinite(x) ? x : 0f;

@@ -155,6 +155,9 @@ public sealed class ResourceCatalog
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
+    /// <summary>The file behind the resource at <paramref name="path"/> with <paramref name="extension"/>, for an owner that loads it its own way; null when missing.</summary>
+    public string? FindFile(string path, string extension) => Find(path, [extension.StartsWith('.') ? extension : "." + extension]);
+
     private string? Find(string path, IEnumerable<string> extensions)
     {
         var segments = ResourcePath.Split(path);

@@ -26,6 +26,8 @@ public static class ResourceLibrary
 
     public static T? Load<T>(string path) where T : class => State.Catalog.Load<T>(path);
 
+    public static string? FindFile(string path, string extension) => State.Catalog.FindFile(path, extension);
+
     public static void UnloadUnused() => State.Catalog.UnloadUnused();
 
     private static StateHolder State => EngineContext.Current.Get<StateHolder>();

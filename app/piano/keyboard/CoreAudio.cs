@@ -82,6 +82,11 @@ public sealed class CoreAudio : Component
 
     private SustainSources _sustain;
 
+    /// <summary>The memory of the current effect's samples, reused by the next.</summary>
+    private readonly SampleBufferPool _sampleBuffers = new();
+
+    private int[]? _slotCapacities;
+
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowEffectName;
@@ -201,17 +206,55 @@ public sealed class CoreAudio : Component
     public IEnumerator InitAudioClips(string _effect)
     {
         var clips = new AudioClip?[48];
-        // The 48 files are read and decoded side by side, so a switch fits in a frame.
+        // The samples going out lend their memory to the new ones (a note still sounding keeps its own until
+        // it ends), so a switch allocates nothing and the keyboard's samples always fit in one set.
+        foreach (var old in pianoClips)
+        {
+            if (old is not null) _sampleBuffers.Release(old);
+        }
+        var files = new string?[clips.Length];
+        var errors = new string?[clips.Length];
+        // A slot without a file stays silent, as a missing resource always is.
+        for (var k = 0; k < files.Length; k++) files[k] = ResourceLibrary.FindFile(SamplePath(_effect, k), WavClipLoader.Extension);
+        var capacity = SlotCapacities();
+        // The 48 files are read side by side straight into that memory, so a switch fits in a frame.
         Parallel.For(0, clips.Length, k =>
         {
-            var octave = 2 + k / 12;
-            clips[k] = ResourceLibrary.Load<AudioClip>("Notes/" + _effect + "/" + name_notes[k % 12] + octave.ToString(CultureInfo.InvariantCulture));
+            if (files[k] is not { } file) return;
+            if (WavClipLoader.TryLoad(file, _sampleBuffers, out var clip, out var error, capacity[k])) clips[k] = clip;
+            else errors[k] = error;
         });
+        _sampleBuffers.Trim();
+        foreach (var error in errors)
+        {
+            if (error is not null) Context.Log.Error(error);
+        }
         pianoClips = clips;
         lastChoosenEffect = _effect;
-        // The previous effect's samples go once nothing plays them; notes still sounding keep theirs.
-        ResourceLibrary.UnloadUnused();
         yield return null;
+    }
+
+    private string SamplePath(string effect, int k) => "Notes/" + effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// For each slot, the samples of its longest note among all effects: the memory of a slot is made that
+    /// large once and every effect's note fits it, so switching never needs new memory and never leaves any
+    /// behind. Worked out from the file sizes on the first load.
+    /// </summary>
+    private int[] SlotCapacities()
+    {
+        if (_slotCapacities is not null) return _slotCapacities;
+        var capacities = new int[48];
+        foreach (var effect in name_effects)
+        {
+            for (var k = 0; k < capacities.Length; k++)
+            {
+                if (ResourceLibrary.FindFile(SamplePath(effect, k), WavClipLoader.Extension) is not { } file) continue;
+                var length = new FileInfo(file).Length;
+                capacities[k] = (int)Math.Max(capacities[k], Math.Min(Array.MaxLength, (length + 1) / 2));
+            }
+        }
+        return _slotCapacities = capacities;
     }
 
     public void PlayClip(int _id) => PlayClip(_id, VelocityCurve.Medium);

@@ -13,8 +13,8 @@ using VanticDev.AnalyticsBridge;
 /// <summary>
 /// The record button: captures whatever the app sounds by listening to the mixed audio output (not a
 /// microphone), counts the time on its label and, on stop or at the length limit, hands the take to
-/// <see cref="SaveWav"/> as a stereo clip. The capture listener runs on the audio thread and touches
-/// nothing but the capture buffer.
+/// <see cref="SaveWav"/> as a stereo clip made over the take's 16-bit blocks. The capture listener runs on
+/// the audio thread and touches nothing but the capture buffer.
 /// </summary>
 public sealed class AudioListenerRecorder : Component
 {
@@ -62,10 +62,8 @@ public sealed class AudioListenerRecorder : Component
     // Replaced, never cleared, by the main thread before capture starts; the audio thread reads it once per block
     // and writes into it without waiting, the main loop collects from it every frame.
     private volatile CaptureBuffer _buffer = new();
-    private readonly List<TakeHandOver> _handOvers = [];
     private AudioSystem? _capturing;
     private Button? _wiredButton;
-    private bool _closing;
 
     /// <summary>True while capture is on.</summary>
     public static bool IsRecording => recOutput;
@@ -75,9 +73,6 @@ public sealed class AudioListenerRecorder : Component
 
     /// <summary>Capture blocks of the current take the audio thread had to make itself, the main loop being late.</summary>
     internal long EmergencyBlocks => _buffer.EmergencyBlocks;
-
-    /// <summary>True while a stopped take is still being copied into its clip, before its save starts.</summary>
-    public bool IsHandingOver => _handOvers.Exists(h => !h.IsDone);
 
     protected override void OnCreated()
     {
@@ -177,8 +172,7 @@ public sealed class AudioListenerRecorder : Component
 
         var buffer = _buffer;
         buffer.Seal();
-        var frames = (int)Math.Min(buffer.Count / 2, Array.MaxLength / 2);
-        if (frames == 0)
+        if (buffer.Count / 2 == 0)
         {
             Context.Log.Warning("AudioListenerRecorder: the take holds no sound, nothing is saved.");
             sWav?.ShowNotice(NothingRecordedText);
@@ -186,19 +180,12 @@ public sealed class AudioListenerRecorder : Component
         }
         // The panel comes up before the save starts, so a save that fails at once can still say so on it.
         ShowSavePanel(string.Empty);
-        var handOver = new TakeHandOver(buffer, frames, outputRate, clip =>
-        {
-            // A finished hand-over still holds the whole take; letting it go leaves the save its only owner.
-            _handOvers.RemoveAll(h => h.IsDone);
-            sWav?.Save(clip, string.Empty);
-            ResourceLibrary.UnloadUnused();
-        });
-        _handOvers.RemoveAll(h => h.IsDone);
-        _handOvers.Add(handOver);
-        if (!_closing && IsActiveAndEnabled) handOver.Routine = StartRoutine(handOver.Body);
-        else handOver.FinishNow();
+        // The clip is the take's own blocks, not a copy: the take is in memory once, also while it is saved.
+        var clip = buffer.ToClip("Record", Mixer.OutputChannels, outputRate);
+        sWav?.Save(clip, string.Empty);
         // Counted at the stop, with the take handed to the saver, not when its file is complete.
         if (recordsTrigger is not null && recordsTrigger.Object.ActiveInHierarchy) recordsTrigger.UpdateRecordsNumber();
+        ResourceLibrary.UnloadUnused();
         return true;
     }
 
@@ -252,24 +239,13 @@ public sealed class AudioListenerRecorder : Component
     /// </summary>
     private void SaveRunningTakeNow()
     {
-        _closing = true;
         if (recOutput)
         {
             startStopRec = true;
             StartStopRecord();
         }
-        FinishHandOversNow();
         sWav?.FinishAllNow();
     }
-
-    private void FinishHandOversNow()
-    {
-        foreach (var handOver in _handOvers.Where(h => !h.IsDone).ToArray()) handOver.FinishNow();
-        _handOvers.Clear();
-    }
-
-    /// <summary>Routines stop with the object, so a take still being handed over is handed over now.</summary>
-    protected override void OnDisabled() => FinishHandOversNow();
 
     private static SharedState Shared => EngineContext.Current.Get<SharedState>();
 

@@ -1,23 +1,27 @@
+using System.Runtime.InteropServices;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Logging;
+using Pianola.Formats;
 
 /// <summary>
-/// The samples of one take, as the audio output delivered them, in a list of fixed-size blocks: growing
-/// never copies what is already there. The audio thread appends into blocks prepared ahead of time and
-/// passes them on without a lock (see <see cref="CaptureStream"/>); the main loop collects the full ones
-/// every frame and prepares new ones, seals the take once capture stopped and then reads it. A block of
-/// output being appended when the take is sealed is either wholly in it or wholly left out, and nothing
-/// is appended after the seal.
+/// The samples of one take, in a list of fixed-size blocks of 16-bit values: the take costs what its file
+/// will hold, growing never copies what is already there, and the saved bytes are the ones kept here. The
+/// audio thread clamps each sample, converts it as every WAV file of the app is converted
+/// (<see cref="PcmConverter"/>) and appends it into blocks prepared ahead of time, passing them on without a
+/// lock (see <see cref="CaptureStream{T}"/>); the main loop collects the full ones every frame and prepares
+/// new ones, seals the take once capture stopped and then turns it into a clip. A block of output being
+/// appended when the take is sealed is either wholly in it or wholly left out, and nothing is appended after
+/// the seal.
 /// </summary>
 internal sealed class CaptureBuffer
 {
-    public const int BlockSize = CaptureStream.DefaultBlockSize;
+    public const int BlockSize = CaptureStream<short>.DefaultBlockSize;
 
     /// <summary>The loudest sample kept: the output's full scale is held just below ±1.</summary>
     public const float Limit = 0.99f;
 
-    private readonly CaptureStream _stream = new(BlockSize);
-    private readonly List<float[]> _blocks = [];
+    private readonly CaptureStream<short> _stream = new(BlockSize);
+    private readonly List<short[]> _blocks = [];
     private long _count;
     private bool _taken;
 
@@ -28,7 +32,7 @@ internal sealed class CaptureBuffer
     public long EmergencyBlocks => _stream.EmergencyBlocks;
 
     /// <summary>Audio thread: appends a block of output, each sample held within ±0.99 (a NaN becomes silence).</summary>
-    public void Append(ReadOnlySpan<float> samples) => _stream.Write(samples, default(ClampCopy));
+    public void Append(ReadOnlySpan<float> samples) => _stream.Write(samples, default(ClampToPcm16));
 
     /// <summary>Main loop, every frame of a take: takes the full blocks into the take and prepares new ones.</summary>
     public void Collect()
@@ -52,31 +56,35 @@ internal sealed class CaptureBuffer
     }
 
     /// <summary>
-    /// The sealed take's samples in order, block by block (the last block only as far as it is filled).
-    /// Each block is let go once the next is asked for, so the take is not held twice for longer than needed.
+    /// The sealed take as a 16-bit clip over its blocks, without a copy; the clip owns them from now on. A take longer than a clip can hold keeps its first whole frames.
     /// </summary>
-    public IEnumerable<ReadOnlyMemory<float>> TakeBlocks()
+    public AudioClip ToClip(string name, int channels, int sampleRate)
     {
         if (!_taken) throw new InvalidOperationException("The take is still being captured.");
-        var left = _count;
-        for (var i = 0; i < _blocks.Count && left > 0; i++)
-        {
-            var n = (int)Math.Min(BlockSize, left);
-            yield return _blocks[i].AsMemory(0, n);
-            _blocks[i] = [];
-            left -= n;
-        }
+        var samples = (int)Math.Min(_count, Array.MaxLength / channels * channels);
+        var clip = AudioClip.FromPcm16Blocks(name, _blocks, samples, channels, sampleRate);
         _blocks.Clear();
+        return clip;
     }
 
-    private readonly struct ClampCopy : ISampleCopy
+    /// <summary>Clamps, then quantises with the converter the files are written with, a stack-sized piece at a time.</summary>
+    private readonly struct ClampToPcm16 : ISampleCopy<float, short>
     {
-        public void Copy(ReadOnlySpan<float> from, Span<float> to)
+        public void Copy(ReadOnlySpan<float> from, Span<short> to)
         {
-            for (var i = 0; i < from.Length; i++)
+            Span<float> clamped = stackalloc float[512];
+            for (var done = 0; done < from.Length; done += clamped.Length)
             {
-                var s = from[i];
-                to[i] = s > Limit ? Limit : s < -Limit ? -Limit : float.IsNaN(s) ? 0f : s;
+                var n = Math.Min(clamped.Length, from.Length - done);
+                for (var i = 0; i < n; i++)
+                {
+                    var s = from[done + i];
+                    clamped[i] = s > Limit ? Limit : s < -Limit ? -Limit : float.IsNaN(s) ? 0f : s;
+                }
+                var into = to.Slice(done, n);
+                // The converter lays out little-endian bytes; held as shorts they are the values on such a machine.
+                if (BitConverter.IsLittleEndian) PcmConverter.Convert(clamped[..n], MemoryMarshal.AsBytes(into));
+                else for (var i = 0; i < n; i++) into[i] = PcmConverter.Quantise(clamped[i]);
             }
         }
     }

@@ -152,7 +152,11 @@ public sealed class SaveWav : Component
         var total = save.total;
         while (save.position < total)
         {
-            if (save.position % 100 == 0) yield return Wait.RealSeconds(0.001f);
+            if (save.position % 100 == 0)
+            {
+                if (!Attempt(save, "write", save.FlushWrittenInBackground)) yield break;
+                yield return Wait.RealSeconds(0.001f);
+            }
             if (!Attempt(save, "write", save.WriteNextChunk)) yield break;
             if ((int)(save.position * 1000f / total) % 20 == 0)
             {
@@ -160,11 +164,9 @@ public sealed class SaveWav : Component
                 yield return null;
             }
         }
+        // The end takes no frame of its own: header, push to the disk, rename and registration all happen in
+        // the frame of the last chunk.
         if (!Attempt(save, "finish", save.WriteFinalHeader)) yield break;
-        // Forcing the file to the disk can take a good part of a second for a long take: it is done on a
-        // worker while the frames go on, and the file is only renamed into place once it is there.
-        var durable = save.MakeDurableAsync();
-        yield return Wait.ForTask(durable);
         if (!Attempt(save, "finish", save.Complete)) yield break;
         _running.Remove(save);
         SaveComplete(save.path);

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
 using Pianola.Formats;
@@ -10,8 +12,11 @@ using Pianola.Formats;
 public sealed class WavSave : IDisposable
 {
     private readonly float[] _chunk = new float[SaveWav.bufferSize];
+    private readonly short[] _pcm = new short[SaveWav.bufferSize];
     private readonly byte[] _bytes = new byte[SaveWav.bufferSize * PcmConverter.BytesPerSample];
-    private Task? _durable;
+
+    // What is written goes to the disk on a worker while the save goes on, so the end has little left to push.
+    private Task _flushing = Task.CompletedTask;
 
     internal WavSave(AudioClip clip, string nameRecord, string path)
     {
@@ -67,13 +72,30 @@ public sealed class WavSave : IDisposable
         WriteHeader(WavHeader.ProvisionalLength);
     }
 
-    /// <summary>Converts and writes the next chunk of at most <see cref="SaveWav.bufferSize"/> samples.</summary>
+    /// <summary>
+    /// Writes the next chunk of at most <see cref="SaveWav.bufferSize"/> samples. A 16-bit clip (a take) holds
+    /// the values the converter gave as it was captured, and they are written as they are; a float clip is
+    /// converted here.
+    /// </summary>
     internal void WriteNextChunk()
     {
         var n = Math.Min(SaveWav.bufferSize, total - position);
-        var read = clip.GetData(_chunk.AsSpan(0, n), position / clip.Channels);
-        ConvertAndWrite(_chunk.AsSpan(0, read));
+        var offsetFrames = position / clip.Channels;
+        if (clip.IsPcm16) WritePcm16(_pcm.AsSpan(0, clip.GetPcm16Data(_pcm.AsSpan(0, n), offsetFrames)));
+        else ConvertAndWrite(_chunk.AsSpan(0, clip.GetData(_chunk.AsSpan(0, n), offsetFrames)));
         position += SaveWav.bufferSize;
+    }
+
+    private void WritePcm16(ReadOnlySpan<short> values)
+    {
+        if (BitConverter.IsLittleEndian)
+        {
+            OpenedStream().Write(MemoryMarshal.AsBytes(values));
+            return;
+        }
+        var bytes = _bytes.AsSpan(0, values.Length * PcmConverter.BytesPerSample);
+        for (var i = 0; i < values.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes[(i * 2)..], values[i]);
+        OpenedStream().Write(bytes);
     }
 
     /// <summary>Every sample as a little-endian 16-bit value; the chunk's bytes in one write.</summary>
@@ -93,26 +115,29 @@ public sealed class WavSave : IDisposable
     /// <summary>Rewrites the header with the real file length once every sample is written.</summary>
     internal void WriteFinalHeader() => WavHeader.WriteFinal(OpenedStream(), pintOutputRate);
 
-    /// <summary>Pushes the written file to the disk on a worker thread; the main loop only waits for it.</summary>
-    internal Task MakeDurableAsync()
+    /// <summary>
+    /// Starts pushing what is written so far to the disk on a worker, unless the last push is still going;
+    /// rethrows what went wrong in the last one.
+    /// </summary>
+    internal void FlushWrittenInBackground()
     {
+        if (!_flushing.IsCompleted) return;
+        _flushing.GetAwaiter().GetResult();
         var stream = OpenedStream();
-        _durable = Task.Run(() =>
-        {
-            if (stream is FileStream file) file.Flush(flushToDisk: true);
-            else stream.Flush();
-        });
-        return _durable;
+        _flushing = stream is FileStream file ? Task.Run(() => RandomAccess.FlushToDisk(file.SafeFileHandle)) : Task.CompletedTask;
     }
 
     /// <summary>
-    /// Gives the complete, durable file its real name: a crash at any moment leaves either no recording or
-    /// a whole one under that name. Rethrows what went wrong while the file was pushed to the disk.
+    /// Gives the complete file its real name once it is on the disk: a crash at any moment leaves either no
+    /// recording or a whole one under that name. The pushes along the way leave only the last few chunks
+    /// and the header to push here, so this fits in the save's last frame.
     /// </summary>
     internal void Complete()
     {
         var stream = OpenedStream();
-        _durable?.GetAwaiter().GetResult();
+        _flushing.GetAwaiter().GetResult();
+        if (stream is FileStream file) file.Flush(flushToDisk: true);
+        else stream.Flush();
         stream.Dispose();
         fileStream = null;
         File.Move(PartialPath, path, overwrite: false);
@@ -123,6 +148,8 @@ public sealed class WavSave : IDisposable
     internal void Abandon()
     {
         Dispose();
+        // A push still going holds the handle until it returns; what it found no longer matters.
+        _flushing.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
         try
         {
             if (File.Exists(PartialPath)) File.Delete(PartialPath);

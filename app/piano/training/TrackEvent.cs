@@ -18,7 +18,6 @@ internal readonly record struct TrackEvent(
     /// <summary>A note-on with a velocity other than "0" starts a note; a velocity-0 note-on only ends one.</summary>
     public bool StartsNote => IsOn && !ZeroVelocity && Fault is null;
 
-    /// <summary>Whether this line ends a note whose note text is <paramref name="noteText"/>.</summary>
-    public bool Ends(string noteText) =>
-        (IsOff || (IsOn && ZeroVelocity)) && string.Equals(NoteText, noteText, StringComparison.Ordinal);
+    /// <summary>An off event, or a velocity-0 note-on, ends the open note of the same note text.</summary>
+    public bool EndsNote => (IsOff || (IsOn && ZeroVelocity)) && Fault is null;
 }

@@ -3,9 +3,11 @@ using System.Text.RegularExpressions;
 using Pianola.Formats;
 
 /// <summary>
-/// The text of one training track split into lines. Every note-on searches the lines after it for its
-/// end, so the same line is looked at many times; its fields are therefore read once, on first use, and
-/// the search only compares what was read.
+/// The text of one training track split into lines. Every note-on ends at the first later line that ends
+/// its note text (or at the first malformed one). Rather than each note-on searching the lines after it,
+/// which is quadratic when the ends all come last, the lines are read once, in order, as far as the
+/// note asked for needs: each note-on read waits in a list for its note text, and the first line that
+/// ends that text settles every note-on waiting for it.
 /// </summary>
 public sealed class TrainingTrack
 {
@@ -15,9 +17,18 @@ public sealed class TrainingTrack
     /// <summary>Far above any tempo a piece is played at; anything faster is a broken header.</summary>
     public const int MaxBeatsPerMinute = 1000;
 
+    private const int Unsettled = -2;
+    private const int NoEnd = -1;
+
     private readonly string[] _lines;
     private readonly TrackEvent[] _events;
-    private readonly bool[] _read;
+
+    // The line that ends the note started on each line (Unsettled until a line settles it).
+    private readonly int[] _endLine;
+
+    // Note-ons read but not yet ended, by note text.
+    private readonly Dictionary<string, List<int>> _waiting = new(StringComparer.Ordinal);
+    private int _linesRead;
 
     public TrainingTrack(string text)
     {
@@ -25,10 +36,14 @@ public sealed class TrainingTrack
         // A carriage return stays at the end of its line; no pattern looks at the end of a line.
         _lines = text.Split('\n');
         _events = new TrackEvent[_lines.Length];
-        _read = new bool[_lines.Length];
+        _endLine = new int[_lines.Length];
+        Array.Fill(_endLine, Unsettled);
     }
 
     public int LineCount => _lines.Length;
+
+    /// <summary>Lines whose fields have been read so far; each is read once, however the notes pair up.</summary>
+    internal int LinesRead => _linesRead;
 
     /// <summary>
     /// Reads line 0: at least four integers separated by single blanks, with a tick count and a tempo
@@ -69,7 +84,7 @@ public sealed class TrainingTrack
         }
         if (!start.StartsNote) return null;
 
-        var endLine = FindEnd(line, start.NoteText!);
+        var endLine = FindEnd(line);
         if (endLine < 0) return null;
         var end = EventAt(endLine);
         if (end.Fault is { } endFault)
@@ -98,25 +113,40 @@ public sealed class TrainingTrack
         return number - 36;
     }
 
-    /// <summary>The first later line that ends the note, or that is malformed (the load stops there anyway); −1 for none.</summary>
-    private int FindEnd(int line, string noteText)
+    /// <summary>The first later line that ends the note started on <paramref name="line"/>, or that is malformed (the load stops there anyway); −1 for none.</summary>
+    private int FindEnd(int line)
     {
-        for (var j = line + 1; j < _lines.Length; j++)
-        {
-            var candidate = EventAt(j);
-            if (candidate.Fault is not null || candidate.Ends(noteText)) return j;
-        }
-        return -1;
+        while (_endLine[line] == Unsettled && _linesRead < _lines.Length) ReadNextLine();
+        return _endLine[line] == Unsettled ? NoEnd : _endLine[line];
     }
 
     private TrackEvent EventAt(int line)
     {
-        if (!_read[line])
-        {
-            _events[line] = Read(_lines[line]);
-            _read[line] = true;
-        }
+        while (_linesRead <= line) ReadNextLine();
         return _events[line];
+    }
+
+    private void ReadNextLine()
+    {
+        var j = _linesRead++;
+        var read = Read(_lines[j]);
+        _events[j] = read;
+        if (read.Fault is not null)
+        {
+            // Every note still open would meet this line first.
+            foreach (var open in _waiting.Values) Settle(open, j);
+            return;
+        }
+        if (read.EndsNote && _waiting.TryGetValue(read.NoteText!, out var waiting)) Settle(waiting, j);
+        if (!read.StartsNote) return;
+        if (!_waiting.TryGetValue(read.NoteText!, out var list)) _waiting[read.NoteText!] = list = [];
+        list.Add(j);
+    }
+
+    private void Settle(List<int> open, int endLine)
+    {
+        foreach (var start in open) _endLine[start] = endLine;
+        open.Clear();
     }
 
     private static TrackEvent Read(string line)

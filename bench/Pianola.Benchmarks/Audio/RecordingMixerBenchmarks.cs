@@ -10,12 +10,13 @@ using Pianola.Engine.Timing;
 namespace Pianola.Benchmarks.Audio;
 
 /// <summary>
-/// The audio callback while a take is recording: one 512-frame period mixed from 64 voices and handed to
-/// the recorder's capture listener. Each iteration is 128 callbacks, about 1.4 s of sound and eight
-/// 16 Ki-sample capture blocks, so every iteration fills blocks and runs dry of the ones it started with;
-/// between iterations one main-loop frame runs, as it would many times in 1.4 s, and does its side of the
-/// capture (taking the filled blocks, preparing new ones). The allocation column counts what the callback
-/// itself allocates: it must read 0 B.
+/// The audio callback while a take is recording: one 512-frame period mixed from 64 voices over the 48 real
+/// samples of the classic effect and handed to the recorder's capture listener, which turns it into 16-bit
+/// blocks. Real-time factor = 10.67 ms / Mean, the target at least 500×. Each iteration is 128 callbacks,
+/// about 1.4 s of sound and eight 16 Ki-sample capture blocks, so every iteration fills blocks and runs dry
+/// of the ones it started with; between iterations one main-loop frame runs, as it would many times in
+/// 1.4 s, and does its side of the capture (taking the filled blocks, preparing new ones). The allocation
+/// column counts what the callback itself allocates: it must read 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class RecordingMixerBenchmarks
@@ -44,18 +45,22 @@ public class RecordingMixerBenchmarks
         _loop.LoadFirstScene(0);
         _recorder = SceneObject.FindComponent<AudioListenerRecorder>()!;
 
-        var random = new Random(1);
-        var frames = 48_000 * 4;
-        var noise = new float[frames * 2];
-        for (var i = 0; i < noise.Length; i++) noise[i] = (float)(random.NextDouble() - 0.5) * 0.02f;
-        var clip = AudioClip.Create("noise", frames, 2, 48_000);
-        clip.SetData(noise, 0);
-        for (var v = 0; v < 64; v++) _mixer.Play(clip, 0.5f + v / 256f, loop: true, startFrame: v * 2_011);
+        RealSamples.PlayAcross(_mixer, RealSamples.Load("classic"), 64);
         _block = new float[BlockFrames * Mixer.OutputChannels];
+        // A few seconds into the app the callback runs fully optimised code. With only 128 calls per
+        // iteration the runtime would not get there by itself within the run and the figure would be that
+        // of the first, unoptimised compilation (about four times slower): call it enough first, then give
+        // the background compiler time.
+        for (var i = 0; i < 20_000; i++) _mixer.Render(_block);
+        Thread.Sleep(500);
         Frame();
-        _recorder.StartRecording();
+        if (Recording) _recorder.StartRecording();
         Frame();
     }
+
+    /// <summary>False: the same callback with the recorder idle, to show what the capture itself costs.</summary>
+    [Params(true, false)]
+    public bool Recording { get; set; }
 
     /// <summary>The main loop's frame between bursts of callbacks; a long take is restarted so memory stays flat.</summary>
     [IterationCleanup]
@@ -65,7 +70,6 @@ public class RecordingMixerBenchmarks
         _loop.RunFrame();
         if (_recorder.CapturedSamples < TakeSamplesBeforeRestart) return;
         _recorder.StopRecording();
-        while (_recorder.IsHandingOver) _loop.RunFrame();
         _recorder.StartRecording();
         _loop.RunFrame();
     }

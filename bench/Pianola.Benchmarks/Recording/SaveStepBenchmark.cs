@@ -13,8 +13,8 @@ namespace Pianola.Benchmarks.Recording;
 /// <summary>
 /// The main loop from the moment a 10-minute 48 kHz stereo take is stopped until its file is registered:
 /// each invocation is one frame (the first one holds the tap that stops the take), so the Max column is
-/// the longest frame of the whole hand-over and save. The take is captured from the mixer before the
-/// measured frames; one take's frames (about 2600) fit in the iterations.
+/// the longest frame of the whole save. The take is captured from the mixer before the measured frames; one
+/// take's frames (the tap's and the 2550 of the save) fit in the iterations, and their number is printed.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3000, invocationCount: 1)]
 [MaxColumn, MinColumn, Q3Column]
@@ -56,7 +56,7 @@ public class SaveStepBenchmark
         while (IsBusy) Frame();
     }
 
-    private bool IsBusy => AudioListenerRecorder.IsRecording || _recorder.IsHandingOver || _saver.Saves.Count > 0;
+    private bool IsBusy => AudioListenerRecorder.IsRecording || _saver.Saves.Count > 0;
 
     [IterationSetup]
     public void TakeReady()
@@ -73,11 +73,23 @@ public class SaveStepBenchmark
         for (var i = 0; i < periods; i++) _audio.Mixer.Render(_period);
     }
 
+    private readonly List<int> _framesPerSave = [];
+    private int _framesOfThisSave = -1;
+
     [Benchmark]
     public void OneFrame()
     {
-        if (AudioListenerRecorder.IsRecording) _recorder.StartStopRecord();
+        if (AudioListenerRecorder.IsRecording)
+        {
+            _recorder.StartStopRecord();
+            _framesOfThisSave = 0;
+        }
         Frame();
+        if (_framesOfThisSave < 0) return;
+        _framesOfThisSave++;
+        if (_saver.Saves.Count > 0) return;
+        _framesPerSave.Add(_framesOfThisSave);
+        _framesOfThisSave = -1;
     }
 
     private void Frame()
@@ -91,6 +103,7 @@ public class SaveStepBenchmark
     {
         // The warm-up take is the first; the 10-minute one must have been registered within the frames measured.
         Console.WriteLine($"// Takes saved and registered: {core_record.numNewRec - 1} (the first is the warm-up)");
+        Console.WriteLine($"// Frames from the stop to the registration, per 10-minute take: {string.Join(", ", _framesPerSave)}");
         _loop.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

@@ -49,7 +49,7 @@ public class RateUsTests
         launch.Host.RunFor(1.0);
         launch.Host.Tap(RecordingLaunch.RecordButton);
 
-        Assert.True(launch.Recorder.IsHandingOver || launch.Saver.Saves.Count > 0);
+        Assert.NotEmpty(launch.Saver.Saves);
         Assert.Empty(device.WavFiles);
         Assert.Equal(1, trigger.currentRecordsNum);
         launch.WaitForSaves();

@@ -1,3 +1,5 @@
+using Pianola.Formats;
+
 namespace Pianola.App.Tests.Recording;
 
 public class CaptureBufferTests
@@ -8,21 +10,21 @@ public class CaptureBufferTests
         var buffer = new CaptureBuffer();
         buffer.Append([1.0f, -1.0f, 0.25f, float.NaN, 0.995f, -0.5f]);
 
-        Assert.Equal([0.99f, -0.99f, 0.25f, 0f, 0.99f, -0.5f], TakeAll(buffer));
+        Assert.Equal([32439, -32439, 8191, 0, 32439, -16383], TakeAll(buffer));
     }
 
     [Fact]
     public void Blocks_of_any_size_come_back_in_order_across_block_boundaries()
     {
         var buffer = new CaptureBuffer();
-        var expected = new List<float>();
+        var expected = new List<short>();
         var next = 0;
         foreach (var size in new[] { 1600, CaptureBuffer.BlockSize - 1, 3, CaptureBuffer.BlockSize * 2 + 5, 1 })
         {
             var block = new float[size];
             for (var i = 0; i < size; i++) block[i] = (next++ % 1000) / 2000f;
             buffer.Append(block);
-            expected.AddRange(block);
+            expected.AddRange(block.Select(PcmConverter.Quantise));
         }
 
         Assert.Equal(expected.Count, buffer.Count);
@@ -37,13 +39,13 @@ public class CaptureBufferTests
         // Forty blocks' worth in 800-frame periods: far past the blocks made ahead when nobody collects.
         var buffer = new CaptureBuffer();
         var period = new float[1600];
-        var expected = new List<float>();
+        var expected = new List<short>();
         var next = 0;
         for (var p = 0; p < 40 * CaptureBuffer.BlockSize / period.Length; p++)
         {
             for (var i = 0; i < period.Length; i++) period[i] = (next++ % 1000) / 2000f;
             buffer.Append(period);
-            expected.AddRange(period);
+            expected.AddRange(period.Select(PcmConverter.Quantise));
             if (collectEveryPeriod) buffer.Collect();
         }
 
@@ -60,7 +62,7 @@ public class CaptureBufferTests
         buffer.Append([0.3f, 0.4f]);
 
         Assert.Equal(2, buffer.Count);
-        Assert.Equal([0.1f, 0.2f], TakeAll(buffer));
+        Assert.Equal([3276, 6553], TakeAll(buffer));
     }
 
     [Fact]
@@ -68,7 +70,7 @@ public class CaptureBufferTests
     {
         var buffer = new CaptureBuffer();
         buffer.Append([0.1f, 0.2f]);
-        Assert.Throws<InvalidOperationException>(() => buffer.TakeBlocks().ToArray());
+        Assert.Throws<InvalidOperationException>(() => buffer.ToClip("take", 2, 48_000));
     }
 
     [Fact]
@@ -92,13 +94,18 @@ public class CaptureBufferTests
             await audio;
 
             Assert.Equal(0, taken.Length % block.Length);
-            Assert.All(taken, s => Assert.Equal(0.5f, s));
+            Assert.All(taken, s => Assert.Equal(16383, s));
         }
     }
 
-    private static float[] TakeAll(CaptureBuffer buffer)
+    /// <summary>The sealed take's 16-bit values, read back through the clip it becomes (one channel, so no sample is left out).</summary>
+    private static short[] TakeAll(CaptureBuffer buffer)
     {
         buffer.Seal();
-        return [.. buffer.TakeBlocks().SelectMany(block => block.ToArray())];
+        var clip = buffer.ToClip("take", 1, 48_000);
+        Assert.True(clip.IsPcm16);
+        var values = new short[clip.SampleCount];
+        Assert.Equal(values.Length, clip.GetPcm16Data(values, 0));
+        return values;
     }
 }

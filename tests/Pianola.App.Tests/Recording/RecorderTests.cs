@@ -242,8 +242,8 @@ public class RecorderTests
             launch.Host.Tap(RecordingLaunch.RecordButton);
             launch.Host.RunFor(30.0);
             launch.Host.Tap(RecordingLaunch.RecordButton);
-            // A 30-second take is copied into its clip over several frames; the app closes in the middle.
-            Assert.True(launch.Recorder.IsHandingOver);
+            // A 30-second take is written over many frames; the app closes in the middle.
+            Assert.NotEmpty(launch.Saver.Saves);
         }
 
         var wav = WavFile.Read(Path.Combine(device.DataFolder, Assert.Single(device.WavFiles)));

@@ -95,7 +95,7 @@ public sealed class RecordingLaunch : IDisposable
 
     /// <summary>Runs frames until every stopped take is handed over and no more than <paramref name="left"/> saves are under way.</summary>
     public void WaitForSaves(int left = 0) =>
-        Host.RunUntil(() => !Recorder.IsHandingOver && Saver.Saves.Count <= left, timeoutSeconds: 120, what: "the recording is saved");
+        Host.RunUntil(() => Saver.Saves.Count <= left, timeoutSeconds: 120, what: "the recording is saved");
 
     public void OpenRecordsPanel()
     {

@@ -148,7 +148,7 @@ public class ScreenEventsStoryTests
         {
             shown = Math.Max(shown, sign.GetComponent<CanvasGroup>()!.Alpha);
             angles.Add(sign.LocalEulerAngles.Z);
-            return !launch.Recorder.IsHandingOver && launch.Saver.Saves.Count == 0;
+            return launch.Saver.Saves.Count == 0;
         }, 30, "the take is saved");
         host.RunFor(0.3);
 

@@ -11,7 +11,7 @@ public class CaptureStreamTests
     {
         // 400 blocks through 4 made ahead: the consumer must hand blocks back and refill for the producer to
         // get through without making any, and the producer must not allocate once it is warm.
-        var stream = new CaptureStream(BlockSize, headroom: 4, backlog: 8);
+        var stream = new CaptureStream<float>(BlockSize, headroom: 4, backlog: 8);
         const int chunk = 300;
         const int chunks = 400 * BlockSize / chunk;
         long producerAllocated = 0;
@@ -74,7 +74,7 @@ public class CaptureStreamTests
     [Fact]
     public void A_consumer_that_falls_behind_costs_an_allocation_but_no_sample()
     {
-        var stream = new CaptureStream(BlockSize, headroom: 2, backlog: 64);
+        var stream = new CaptureStream<float>(BlockSize, headroom: 2, backlog: 64);
         var samples = Enumerable.Range(0, BlockSize * 10 + 7).Select(i => (float)i).ToArray();
         stream.Write(samples);
         stream.Seal();
@@ -91,7 +91,7 @@ public class CaptureStreamTests
     [Fact]
     public void Nothing_is_written_after_the_seal()
     {
-        var stream = new CaptureStream(BlockSize);
+        var stream = new CaptureStream<float>(BlockSize);
         Assert.True(stream.Write([0.5f, 0.25f]));
         stream.Seal();
 

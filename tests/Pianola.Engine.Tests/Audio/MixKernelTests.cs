@@ -33,28 +33,65 @@ public class MixKernelTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(13)]
-    [InlineData(129)]
-    [InlineData(511)]
-    public void The_mixer_renders_the_same_with_and_without_vectors_at_odd_block_lengths(int blockFrames)
+    [InlineData(7)]
+    [InlineData(15)]
+    [InlineData(17)]
+    [InlineData(33)]
+    [InlineData(1023)]
+    public void Vector_add_scaled_of_16_bit_samples_matches_the_plain_loop_bit_for_bit(int length)
+    {
+        var random = new Random(3);
+        // Full scale both ways included, so widening and conversion are tried at the extremes.
+        var values = Enumerable.Range(0, length + 1).Select(i => i switch { 1 => short.MinValue, 2 => short.MaxValue, _ => (short)random.Next(short.MinValue, short.MaxValue + 1) }).ToArray();
+        var src = values.AsSpan(1);
+        var simd = Noise(length + 1, 2, 1f);
+        var scalar = (float[])simd.Clone();
+        var gain = 0.37f / 32768;
+
+        MixKernels.AddScaledSimd(src, simd.AsSpan(1), gain);
+        MixKernels.AddScaledScalar(src, scalar.AsSpan(1), gain);
+
+        Assert.Equal(scalar, simd);
+        // And both are the float kernel over the samples as the decoder scales them.
+        var asFloat = Noise(length + 1, 2, 1f);
+        MixKernels.AddScaledScalar([.. values.Skip(1).Select(v => v / 32768f)], asFloat.AsSpan(1), 0.37f);
+        Assert.Equal(asFloat, scalar);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(13, false)]
+    [InlineData(129, false)]
+    [InlineData(511, false)]
+    [InlineData(13, true)]
+    [InlineData(511, true)]
+    public void The_mixer_renders_the_same_with_and_without_vectors_at_odd_block_lengths(int blockFrames, bool pcm16)
     {
         Assert.True(Vector.IsHardwareAccelerated, "this machine has no vector unit; the comparison would test nothing");
-        var vector = Scenario(simd: true, blockFrames);
-        var plain = Scenario(simd: false, blockFrames);
+        var vector = Scenario(simd: true, blockFrames, pcm16);
+        var plain = Scenario(simd: false, blockFrames, pcm16);
         Assert.Equal(plain, vector);
         Assert.Contains(plain, s => s != 0f);
     }
 
-    /// <summary>Stereo, mono and resampled voices, a volume ramp and a stop, over blocks of an odd length.</summary>
-    private static float[] Scenario(bool simd, int blockFrames)
+    [Theory]
+    [InlineData(13)]
+    [InlineData(512)]
+    public void Clips_kept_as_16_bit_sound_exactly_as_float_clips_of_the_decoded_samples(int blockFrames)
+    {
+        Assert.Equal(Scenario(simd: true, blockFrames, pcm16: false), Scenario(simd: true, blockFrames, pcm16: true));
+    }
+
+    /// <summary>
+    /// Stereo, mono and resampled voices, a volume ramp and a stop, over blocks of an odd length. The clips
+    /// hold values a 16-bit file can hold; decoded from such files they stay 16-bit, else they are float.
+    /// </summary>
+    private static float[] Scenario(bool simd, int blockFrames, bool pcm16 = false)
     {
         var mixer = new Mixer { UseSimd = simd };
-        var stereo = AudioClip.Create("noise", 3001, 2, 48_000);
-        stereo.SetData(Noise(6002, 4, 0.3f), 0);
-        var mono = AudioClip.Create("mono", 2001, 1, 48_000);
-        mono.SetData(Noise(2001, 5, 0.3f), 0);
-        var slow = AudioClip.Create("slow", 1001, 2, 44_100);
-        slow.SetData(Noise(2002, 6, 0.3f), 0);
+        var stereo = Clip("noise", 2, 48_000, Noise(6002, 4, 0.3f), pcm16);
+        var mono = Clip("mono", 1, 48_000, Noise(2001, 5, 0.3f), pcm16);
+        var slow = Clip("slow", 2, 44_100, Noise(2002, 6, 0.3f), pcm16);
 
         var a = mixer.Play(stereo, 0.8f);
         mixer.Play(mono, 0.6f, loop: true);
@@ -69,5 +106,20 @@ public class MixKernelTests
             output.AddRange(block);
         }
         return [.. output];
+    }
+
+    private static AudioClip Clip(string name, int channels, int rate, float[] values, bool pcm16)
+    {
+        var (data, expected) = WavBuilder.Samples(WavBuilder.Pcm, 16, [.. values.Select(v => (double)v)]);
+        if (!pcm16)
+        {
+            var clip = AudioClip.Create(name, expected.Length / channels, channels, rate);
+            clip.SetData(expected, 0);
+            return clip;
+        }
+        var file = new WavBuilder().Chunk("fmt ", WavBuilder.Fmt(WavBuilder.Pcm, channels, rate, 16)).Chunk("data", data).Build();
+        Assert.True(WavDecoder.TryDecode(file, name, out var decoded, out var error), error);
+        Assert.True(decoded.IsPcm16);
+        return decoded;
     }
 }
