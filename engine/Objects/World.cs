@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
@@ -196,11 +197,36 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="hook"/> on a copy of the component list (a hook may add or destroy components),
+    /// made in pooled memory: this runs several times a frame over every component, and a fresh copy and a
+    /// closure per component each time kept the collector busy while the app sat idle.
+    /// </summary>
     private void ForEachLive(Action<Component> hook)
     {
-        foreach (var c in _components.ToArray())
+        var count = _components.Count;
+        var live = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, () => hook(c));
+            _components.CopyTo(live);
+            for (var i = 0; i < count; i++)
+            {
+                var c = live[i];
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, hook);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(live, clearArray: true);
+        }
+    }
+
+    private static void Guard(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex);
         }
     }
 
