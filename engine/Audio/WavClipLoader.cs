@@ -92,6 +92,7 @@ public static class WavClipLoader
         {
             // A file of another format was decoded into memory of its own.
             if (!clip.IsPcm16) pool.Return(buffer);
+            else SpareTail.Release(buffer, clip.Frames * clip.Channels);
             error = string.Empty;
             return true;
         }
