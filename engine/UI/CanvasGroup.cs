@@ -26,11 +26,13 @@ public sealed class CanvasGroup : Component
     /// <summary>False when an enabled group on <paramref name="obj"/> or above it is not interactable.</summary>
     public static bool AllowsInteraction(SceneObject obj)
     {
+        // Every button asks this every frame, so the walk up reads the component lists by index, allocating nothing.
         for (var o = obj; o is not null; o = o.Parent)
         {
-            foreach (var group in o.GetComponents<CanvasGroup>())
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (group.Enabled && !group.Interactable) return false;
+                if (components[i] is CanvasGroup { Destroyed: false, Enabled: true, Interactable: false }) return false;
             }
         }
         return true;
