@@ -144,4 +144,30 @@ public sealed class SampleBufferPoolTests : IDisposable
         Assert.Equal(Samples(WavClipLoader.Load(path)!), Samples(clip));
         Assert.Equal(1, pool.FreeCount);
     }
+
+    [Fact]
+    public void A_shorter_file_read_into_the_array_of_a_longer_one_gives_back_the_pages_past_its_samples()
+    {
+        var pool = new SampleBufferPool();
+        var longFile = File("long", 200_000, 1);
+        var shortFile = File("short", 30_000, 2);
+        var capacity = (int)((new FileInfo(longFile).Length + 1) / 2);
+        pool.Release(Load(longFile, pool, capacity));
+        var clip = Load(shortFile, pool, capacity);
+        var used = clip.SampleCount;
+        var expected = Samples(WavClipLoader.Load(shortFile)!);
+        Assert.Equal(expected, Samples(clip));
+        pool.Release(clip);
+
+        // The one array in the pool is the one both files were read into.
+        var array = pool.Rent(capacity);
+        var page = Environment.SystemPageSize / sizeof(short);
+        var firstSpare = (used + page - 1) / page * page;
+        var lastSpare = capacity / page * page;
+        Assert.True(lastSpare - firstSpare > 100_000, "the test needs whole pages past the short file");
+        // The long file's samples filled those pages before; now they are the system's fresh zero pages.
+        Assert.All(array[firstSpare..lastSpare], s => Assert.Equal(0, s));
+        // The short file's own samples, the last of them sharing a page with the spare memory, were left alone.
+        Assert.Equal(expected.Select(s => (short)Math.Round(s * 32768)), array.Take(used));
+    }
 }
