@@ -99,7 +99,7 @@ public sealed class CaptureStream<T> where T : unmanaged
     {
         if (_empty.TryDequeue(out var block)) return block;
         Interlocked.Increment(ref _emergencyBlocks);
-        return new T[BlockSize];
+        return NewBlock();
     }
 
     private void PassOn()
@@ -131,10 +131,16 @@ public sealed class CaptureStream<T> where T : unmanaged
     /// <summary>Tops up the blocks waiting to be filled; call it regularly from the consumer's thread.</summary>
     public void Refill()
     {
-        while (_empty.Count < _headroom && _empty.TryEnqueue(new T[BlockSize]))
+        while (_empty.Count < _headroom && _empty.TryEnqueue(NewBlock()))
         {
         }
     }
+
+    /// <summary>
+    /// A block on the pinned heap: a long take is hundreds of blocks that live until it is saved, and there the
+    /// collector never copies them from generation to generation, so the take costs its blocks and no more.
+    /// </summary>
+    private T[] NewBlock() => GC.AllocateUninitializedArray<T>(BlockSize, pinned: true);
 
     /// <summary>
     /// Ends the stream, waiting (a few microseconds at most) for a write in progress. Afterwards the full blocks
