@@ -161,9 +161,11 @@ public sealed class SampleBufferPoolTests : IDisposable
 
         // The one array in the pool is the one both files were read into.
         var array = pool.Rent(capacity);
+        // The array's pages need not start where its items do, so a page past the last sample and a page
+        // before the end are surely whole pages of spare memory.
         var page = Environment.SystemPageSize / sizeof(short);
-        var firstSpare = (used + page - 1) / page * page;
-        var lastSpare = capacity / page * page;
+        var firstSpare = used + page;
+        var lastSpare = capacity - page;
         Assert.True(lastSpare - firstSpare > 100_000, "the test needs whole pages past the short file");
         // The long file's samples filled those pages before; now they are the system's fresh zero pages.
         Assert.All(array[firstSpare..lastSpare], s => Assert.Equal(0, s));
