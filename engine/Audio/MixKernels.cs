@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Pianola.Engine.Audio;
@@ -66,6 +68,108 @@ internal static class MixKernels
         }
         var done = vsrc.Length * Vector<short>.Count;
         AddScaledScalar(src[done..], dst[done..], gain);
+    }
+
+    /// <summary>The most voices <see cref="AddScaledGroup"/> sums in one pass over the output.</summary>
+    public const int GroupSize = 8;
+
+    /// <summary>
+    /// For each voice v in order: dst[i] += sources[v][starts[v] + i] × gains[v], over the length of
+    /// <paramref name="dst"/>. Each output element gets the same additions in the same order as from
+    /// <see cref="AddScaled(ReadOnlySpan{short}, Span{float}, float, bool)"/> voice after voice, so the same
+    /// bits; but eight voices go through one pass, which reads eight sample streams at once (a memory-bound
+    /// mix waits far less on each) and loads and stores the output once instead of eight times.
+    /// </summary>
+    public static void AddScaledGroup(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst, bool simd)
+    {
+        var done = 0;
+        if (simd && Avx2.IsSupported)
+        {
+            for (; sources.Length - done >= 8; done += 8) AddScaled8(sources.Slice(done, 8), starts.Slice(done, 8), gains.Slice(done, 8), dst);
+            if (sources.Length - done >= 4)
+            {
+                AddScaled4(sources.Slice(done, 4), starts.Slice(done, 4), gains.Slice(done, 4), dst);
+                done += 4;
+            }
+        }
+        for (; done < sources.Length; done++) AddScaled(sources[done].AsSpan(starts[done], dst.Length), dst, gains[done], simd);
+    }
+
+    public static void AddScaledGroupScalar(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    {
+        for (var v = 0; v < sources.Length; v++) AddScaledScalar(sources[v].AsSpan(starts[v], dst.Length), dst, gains[v]);
+    }
+
+    /// <summary>The first sample a voice reads, checked to hold <paramref name="length"/> samples.</summary>
+    private static ref short First(short[] source, int start, int length) => ref MemoryMarshal.GetReference(source.AsSpan(start, length));
+
+    /// <summary>Eight 16-bit samples as eight floats (sign-extended, then converted: both exact).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Widened(ref short samples, nuint at) =>
+        Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Vector128.LoadUnsafe(ref samples, at)));
+
+    private static void AddScaled8(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    {
+        var n = dst.Length;
+        ref var s0 = ref First(sources[0], starts[0], n);
+        ref var s1 = ref First(sources[1], starts[1], n);
+        ref var s2 = ref First(sources[2], starts[2], n);
+        ref var s3 = ref First(sources[3], starts[3], n);
+        ref var s4 = ref First(sources[4], starts[4], n);
+        ref var s5 = ref First(sources[5], starts[5], n);
+        ref var s6 = ref First(sources[6], starts[6], n);
+        ref var s7 = ref First(sources[7], starts[7], n);
+        ref var d = ref MemoryMarshal.GetReference(dst);
+        var g0 = Vector256.Create(gains[0]);
+        var g1 = Vector256.Create(gains[1]);
+        var g2 = Vector256.Create(gains[2]);
+        var g3 = Vector256.Create(gains[3]);
+        var g4 = Vector256.Create(gains[4]);
+        var g5 = Vector256.Create(gains[5]);
+        var g6 = Vector256.Create(gains[6]);
+        var g7 = Vector256.Create(gains[7]);
+        var end = (nuint)(n - n % 8);
+        for (nuint i = 0; i < end; i += 8)
+        {
+            // Multiply, then add, voice by voice: no fused multiply-add, whose single rounding would differ.
+            var acc = Vector256.LoadUnsafe(ref d, i);
+            acc += Widened(ref s0, i) * g0;
+            acc += Widened(ref s1, i) * g1;
+            acc += Widened(ref s2, i) * g2;
+            acc += Widened(ref s3, i) * g3;
+            acc += Widened(ref s4, i) * g4;
+            acc += Widened(ref s5, i) * g5;
+            acc += Widened(ref s6, i) * g6;
+            acc += Widened(ref s7, i) * g7;
+            acc.StoreUnsafe(ref d, i);
+        }
+        AddScaledGroupScalar(sources, [starts[0] + (int)end, starts[1] + (int)end, starts[2] + (int)end, starts[3] + (int)end,
+            starts[4] + (int)end, starts[5] + (int)end, starts[6] + (int)end, starts[7] + (int)end], gains, dst[(int)end..]);
+    }
+
+    private static void AddScaled4(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    {
+        var n = dst.Length;
+        ref var s0 = ref First(sources[0], starts[0], n);
+        ref var s1 = ref First(sources[1], starts[1], n);
+        ref var s2 = ref First(sources[2], starts[2], n);
+        ref var s3 = ref First(sources[3], starts[3], n);
+        ref var d = ref MemoryMarshal.GetReference(dst);
+        var g0 = Vector256.Create(gains[0]);
+        var g1 = Vector256.Create(gains[1]);
+        var g2 = Vector256.Create(gains[2]);
+        var g3 = Vector256.Create(gains[3]);
+        var end = (nuint)(n - n % 8);
+        for (nuint i = 0; i < end; i += 8)
+        {
+            var acc = Vector256.LoadUnsafe(ref d, i);
+            acc += Widened(ref s0, i) * g0;
+            acc += Widened(ref s1, i) * g1;
+            acc += Widened(ref s2, i) * g2;
+            acc += Widened(ref s3, i) * g3;
+            acc.StoreUnsafe(ref d, i);
+        }
+        AddScaledGroupScalar(sources, [starts[0] + (int)end, starts[1] + (int)end, starts[2] + (int)end, starts[3] + (int)end], gains, dst[(int)end..]);
     }
 
     /// <summary>

@@ -40,6 +40,13 @@ public sealed class Mixer
     private readonly int[] _playing;
     private readonly int[] _free;
     private int _playingCount;
+
+    // Audio-thread scratch: the steady voices being gathered for one grouped pass, and the slots whose voices finished this block.
+    private readonly int[] _groupSlots = new int[MixKernels.GroupSize];
+    private readonly short[][] _groupSamples = new short[MixKernels.GroupSize][];
+    private readonly int[] _groupStarts = new int[MixKernels.GroupSize];
+    private readonly float[] _groupGains = new float[MixKernels.GroupSize];
+    private readonly bool[] _finished;
     private int _freeCount;
     private bool _pausedAll;
     private bool _sustain;
@@ -61,6 +68,7 @@ public sealed class Mixer
         _voices = new Voice[voiceCapacity];
         _playing = new int[voiceCapacity];
         _free = new int[voiceCapacity];
+        _finished = new bool[voiceCapacity];
         for (var i = 0; i < voiceCapacity; i++)
         {
             _voices[i] = new Voice();
@@ -329,15 +337,63 @@ public sealed class Mixer
         _playing[_playingCount++] = slot;
     }
 
+    /// <summary>
+    /// Sums the voices in start order. Runs of voices that are steady over the whole block go through the
+    /// grouped kernel a handful at a time, the others one by one, so every sample gets the same additions in
+    /// the same order as voice after voice.
+    /// </summary>
     private void MixVoices(Span<float> output)
     {
         var simd = UseSimd;
+        var frames = output.Length / OutputChannels;
+        var grouped = 0;
+        var finished = 0;
         for (var i = 0; i < _playingCount; i++)
         {
-            var voice = _voices[_playing[i]];
+            var slot = _playing[i];
+            var voice = _voices[slot];
+            if (voice.IsSteadyFor(frames))
+            {
+                _groupSlots[grouped] = slot;
+                _groupSamples[grouped] = voice.Samples!.Pcm16!;
+                _groupStarts[grouped] = (int)voice.PositionFrames * OutputChannels;
+                _groupGains[grouped] = voice.Gain * ClipSamples.Pcm16Scale;
+                if (++grouped == MixKernels.GroupSize) finished += MixGroup(output, ref grouped, simd);
+                continue;
+            }
+            if (grouped > 0) finished += MixGroup(output, ref grouped, simd);
             if (voice.MixInto(output, simd)) continue;
-            FreeVoice(i--, voice.Stopping ? VoiceState.Stopped : VoiceState.Ended);
+            _finished[slot] = true;
+            finished++;
         }
+        if (grouped > 0) finished += MixGroup(output, ref grouped, simd);
+        for (var i = 0; finished > 0 && i < _playingCount; i++)
+        {
+            var slot = _playing[i];
+            if (!_finished[slot]) continue;
+            _finished[slot] = false;
+            finished--;
+            FreeVoice(i--, _voices[slot].Stopping ? VoiceState.Stopped : VoiceState.Ended);
+        }
+    }
+
+    /// <summary>Mixes the steady voices gathered so far and empties the group; returns how many of them finished.</summary>
+    private int MixGroup(Span<float> output, ref int grouped, bool simd)
+    {
+        var frames = output.Length / OutputChannels;
+        MixKernels.AddScaledGroup(_groupSamples.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
+        var finished = 0;
+        for (var g = 0; g < grouped; g++)
+        {
+            var slot = _groupSlots[g];
+            if (_voices[slot].Advance(frames)) continue;
+            _finished[slot] = true;
+            finished++;
+        }
+        // The references go, so a clip's storage is not kept alive by the group after its voices end.
+        Array.Clear(_groupSamples, 0, grouped);
+        grouped = 0;
+        return finished;
     }
 
     /// <summary>Returns the voice at <paramref name="playingIndex"/> to the pool, keeping the others in start order.</summary>

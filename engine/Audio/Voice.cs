@@ -74,6 +74,22 @@ internal sealed class Voice
     /// <summary>True when the voice has nothing more to sound and can return to the pool.</summary>
     public bool IsSilentForGood => Stopping && RampLeft == 0;
 
+    /// <summary>
+    /// True when the next <paramref name="frames"/> are one plain run: 16-bit stereo at the output rate, at a
+    /// steady gain that is not 0, with no end of the clip inside. The mixer then sums this voice together
+    /// with its neighbours (<see cref="MixKernels.AddScaledGroup"/>) and moves it on with <see cref="Advance"/>.
+    /// </summary>
+    public bool IsSteadyFor(int frames) =>
+        !Paused && !Stopping && RampLeft == 0 && Step == OneFrame && Gain != 0f
+        && Samples!.Pcm16 is not null && Samples.Channels == 2 && PositionFrames + frames <= Samples.Frames;
+
+    /// <summary>After a steady run has been mixed: moves on by it; false once the voice has finished, as <see cref="MixInto"/> says.</summary>
+    public bool Advance(int frames)
+    {
+        Position += (long)frames << 32;
+        return Loop || PositionFrames < Samples!.Frames;
+    }
+
     /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); false once it has finished.</summary>
     public bool MixInto(Span<float> output, bool simd)
     {

@@ -59,6 +59,42 @@ public class MixKernelTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 4)]
+    [InlineData(8, 7)]
+    [InlineData(8, 1022)]
+    [InlineData(12, 17)]
+    [InlineData(13, 1023)]
+    [InlineData(21, 33)]
+    public void Grouped_add_scaled_matches_voice_after_voice_bit_for_bit(int voices, int length)
+    {
+        var random = new Random(voices * 1000 + length);
+        short[] Samples() => [.. Enumerable.Range(0, length + 40).Select(i => i == 5 ? short.MinValue : i == 6 ? short.MaxValue : (short)random.Next(short.MinValue, short.MaxValue + 1))];
+        var sources = Enumerable.Range(0, voices).Select(_ => Samples()).ToArray();
+        // Odd starts, so no voice's reads line up with the vectors.
+        var starts = Enumerable.Range(0, voices).Select(v => (v * 7 + 1) % 40).ToArray();
+        var gains = Enumerable.Range(0, voices).Select(v => (0.2f + v * 0.13f) / 32768).ToArray();
+        var grouped = Noise(length, 9, 1f);
+        var plain = (float[])grouped.Clone();
+
+        MixKernels.AddScaledGroup(sources, starts, gains, grouped, simd: true);
+        MixKernels.AddScaledGroupScalar(sources, starts, gains, plain);
+
+        Assert.Equal(plain, grouped);
+        var oneByOne = Noise(length, 9, 1f);
+        for (var v = 0; v < voices; v++) MixKernels.AddScaledSimd(sources[v].AsSpan(starts[v], length), oneByOne, gains[v]);
+        Assert.Equal(oneByOne, grouped);
+    }
+
+    [Fact]
+    public void A_group_reading_past_the_end_of_a_voice_throws_instead_of_reading_other_memory()
+    {
+        short[][] sources = [.. Enumerable.Range(0, 8).Select(_ => new short[100])];
+        int[] starts = [0, 0, 0, 0, 0, 0, 0, 1];
+        Assert.Throws<ArgumentOutOfRangeException>(() => MixKernels.AddScaledGroup(sources, starts, new float[8], new float[100], simd: true));
+    }
+
+    [Theory]
     [InlineData(1, false)]
     [InlineData(13, false)]
     [InlineData(129, false)]
@@ -95,6 +131,9 @@ public class MixKernelTests
 
         var a = mixer.Play(stereo, 0.8f);
         mixer.Play(mono, 0.6f, loop: true);
+        // A crowd of steady stereo voices, some looping through block ends, between voices that are mixed one
+        // by one (mono, ramped, resampled): the grouped passes must keep the order of the sums.
+        for (var v = 0; v < 11; v++) mixer.Play(stereo, 0.05f + v * 0.01f, loop: v % 3 == 0, startFrame: v * 211);
         var output = new List<float>();
         var block = new float[blockFrames * 2];
         for (var i = 0; output.Count < 8000; i++)
