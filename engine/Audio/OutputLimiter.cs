@@ -129,11 +129,14 @@ public sealed class OutputLimiter
         var gains = _gains.AsSpan(0, needs.Length);
         // The state lives in locals for the loop (fields would go through memory every frame, on the chains
         // of dependent additions this loop is made of), and the rings are reached without bounds checks:
-        // their index stays below the window, and the piece, the held ring and the suffix hold at least that.
+        // their index stays below the window, and the piece, the held ring and the suffix hold at least that;
+        // the needs and the gains hold two values for each of the chunk's frames.
         var window = _window;
         var perFrame = 1.0 / window;
         var release = _release;
         var keep = 1f - _release;
+        ref var need0 = ref MemoryMarshal.GetReference(needs);
+        ref var gain0 = ref MemoryMarshal.GetReference(gains);
         ref var piece = ref MemoryMarshal.GetArrayDataReference(_piece);
         ref var suffix = ref MemoryMarshal.GetArrayDataReference(_suffix);
         ref var heldRing = ref MemoryMarshal.GetArrayDataReference(_held);
@@ -146,7 +149,7 @@ public sealed class OutputLimiter
         for (var f = 0; f < frames; f++)
         {
             // The least need over the last window of frames: the end of the previous piece and the start of this one.
-            var need = needs[2 * f];
+            var need = Unsafe.Add(ref need0, 2 * f);
             Unsafe.Add(ref piece, at) = need;
             run = Least(run, need);
             held = Least(Unsafe.Add(ref suffix, at + 1), run);
@@ -155,7 +158,8 @@ public sealed class OutputLimiter
             if (++at == window)
             {
                 // The piece is complete and becomes the previous one.
-                for (var k = window - 1; k >= 0; k--) Unsafe.Add(ref suffix, k) = Least(Unsafe.Add(ref suffix, k + 1), Unsafe.Add(ref piece, k));
+                var least = 1f;
+                for (var k = window - 1; k >= 0; k--) Unsafe.Add(ref suffix, k) = least = Least(least, Unsafe.Add(ref piece, k));
                 at = 0;
                 run = 1f;
             }
@@ -168,7 +172,7 @@ public sealed class OutputLimiter
             // tested first: it does not wait on the gain, and is rarely 1 while the stage works.
             if (target >= 1f && gain > 0.999f) gain = 1f;
             limited += gain < 1f ? 1 : 0;
-            gains[2 * f] = gains[2 * f + 1] = gain;
+            Unsafe.Add(ref gain0, 2 * f) = Unsafe.Add(ref gain0, 2 * f + 1) = gain;
         }
         _at = at;
         _run = run;
