@@ -70,6 +70,81 @@ internal static class MixKernels
         AddScaledScalar(src[done..], dst[done..], gain);
     }
 
+    /// <summary>
+    /// A ramp over interleaved stereo: frame k gets dst += src × (start + (k + 1) × step), each frame's gain
+    /// reckoned from the start rather than added up step by step, so vectors reckon the same gains.
+    /// </summary>
+    public static void AddRamped(ReadOnlySpan<short> src, Span<float> dst, float start, float step, bool simd)
+    {
+        var done = simd && Avx2.IsSupported ? AddRampedSimd(src, dst, start, step) : 0;
+        AddRampedScalar(src[done..], dst[done..], start, step, done / 2);
+    }
+
+    public static void AddRamped(ReadOnlySpan<float> src, Span<float> dst, float start, float step, bool simd)
+    {
+        var done = simd && Avx2.IsSupported ? AddRampedSimd(src, dst, start, step) : 0;
+        AddRampedScalar(src[done..], dst[done..], start, step, done / 2);
+    }
+
+    /// <summary>The plain ramp, its first frame being frame <paramref name="first"/> of the ramp.</summary>
+    public static void AddRampedScalar(ReadOnlySpan<short> src, Span<float> dst, float start, float step, int first = 0)
+    {
+        dst = dst[..src.Length];
+        for (var k = 0; k < src.Length / 2; k++)
+        {
+            var gain = start + (first + k + 1) * step;
+            dst[2 * k] += src[2 * k] * gain;
+            dst[2 * k + 1] += src[2 * k + 1] * gain;
+        }
+    }
+
+    public static void AddRampedScalar(ReadOnlySpan<float> src, Span<float> dst, float start, float step, int first = 0)
+    {
+        dst = dst[..src.Length];
+        for (var k = 0; k < src.Length / 2; k++)
+        {
+            var gain = start + (first + k + 1) * step;
+            dst[2 * k] += src[2 * k] * gain;
+            dst[2 * k + 1] += src[2 * k + 1] * gain;
+        }
+    }
+
+    /// <summary>1, 1, 2, 2, 3, 3, 4, 4: the ramp's frame numbers for four stereo frames.</summary>
+    private static Vector256<float> FrameSteps => Vector256.Create(1f, 1f, 2f, 2f, 3f, 3f, 4f, 4f);
+
+    private static int AddRampedSimd(ReadOnlySpan<short> src, Span<float> dst, float start, float step)
+    {
+        dst = dst[..src.Length];
+        ref var s = ref MemoryMarshal.GetReference(src);
+        ref var d = ref MemoryMarshal.GetReference(dst);
+        var vstart = Vector256.Create(start);
+        var vstep = Vector256.Create(step);
+        var end = src.Length - src.Length % 8;
+        for (var i = 0; i < end; i += 8)
+        {
+            // Frame numbers stay exact as floats far beyond any block.
+            var gains = vstart + (Vector256.Create((float)(i / 2)) + FrameSteps) * vstep;
+            (Vector256.LoadUnsafe(ref d, (nuint)i) + Widened(ref s, (nuint)i) * gains).StoreUnsafe(ref d, (nuint)i);
+        }
+        return end;
+    }
+
+    private static int AddRampedSimd(ReadOnlySpan<float> src, Span<float> dst, float start, float step)
+    {
+        dst = dst[..src.Length];
+        ref var s = ref MemoryMarshal.GetReference(src);
+        ref var d = ref MemoryMarshal.GetReference(dst);
+        var vstart = Vector256.Create(start);
+        var vstep = Vector256.Create(step);
+        var end = src.Length - src.Length % 8;
+        for (var i = 0; i < end; i += 8)
+        {
+            var gains = vstart + (Vector256.Create((float)(i / 2)) + FrameSteps) * vstep;
+            (Vector256.LoadUnsafe(ref d, (nuint)i) + Vector256.LoadUnsafe(ref s, (nuint)i) * gains).StoreUnsafe(ref d, (nuint)i);
+        }
+        return end;
+    }
+
     /// <summary>The most voices <see cref="AddScaledGroup"/> sums in one pass over the output.</summary>
     public const int GroupSize = 8;
 

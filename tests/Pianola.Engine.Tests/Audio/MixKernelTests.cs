@@ -86,6 +86,35 @@ public class MixKernelTests
         Assert.Equal(oneByOne, grouped);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(17)]
+    [InlineData(511)]
+    public void Vector_ramps_match_the_plain_loop_bit_for_bit_for_both_storages(int frames)
+    {
+        var random = new Random(frames);
+        var pcm = Enumerable.Range(0, frames * 2 + 1).Select(i => i == 1 ? short.MinValue : (short)random.Next(short.MinValue, short.MaxValue + 1)).ToArray();
+        var floats = Noise(frames * 2 + 1, 8, 1f);
+        // A falling ramp as a release makes it, and a rising one.
+        foreach (var (start, step) in new[] { (0.8f, -0.8f / 4800), (0.1f, 0.7f / 96) })
+        {
+            var simd = Noise(frames * 2 + 1, 2, 1f);
+            var plain = (float[])simd.Clone();
+            MixKernels.AddRamped(pcm.AsSpan(1), simd.AsSpan(1), start / 32768, step / 32768, simd: true);
+            MixKernels.AddRampedScalar(pcm.AsSpan(1), plain.AsSpan(1), start / 32768, step / 32768);
+            Assert.Equal(plain, simd);
+
+            var floatSimd = Noise(frames * 2 + 1, 2, 1f);
+            var floatPlain = (float[])floatSimd.Clone();
+            MixKernels.AddRamped(floats.AsSpan(1), floatSimd.AsSpan(1), start, step, simd: true);
+            MixKernels.AddRampedScalar(floats.AsSpan(1), floatPlain.AsSpan(1), start, step);
+            Assert.Equal(floatPlain, floatSimd);
+        }
+    }
+
     [Fact]
     public void A_group_reading_past_the_end_of_a_voice_throws_instead_of_reading_other_memory()
     {
