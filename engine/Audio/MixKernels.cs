@@ -145,17 +145,18 @@ internal static class MixKernels
         return end;
     }
 
-    /// <summary>The most voices <see cref="AddScaledGroup"/> sums in one pass over the output.</summary>
+    /// <summary>The most voices <see cref="AddScaledGroup{T}"/> sums in one pass over the output.</summary>
     public const int GroupSize = 8;
 
     /// <summary>
     /// For each voice v in order: dst[i] += sources[v][starts[v] + i] × gains[v], over the length of
-    /// <paramref name="dst"/>. Each output element gets the same additions in the same order as from
+    /// <paramref name="dst"/>, the sources all 16-bit or all float.
+    /// Each output element gets the same additions in the same order as from
     /// <see cref="AddScaled(ReadOnlySpan{short}, Span{float}, float, bool)"/> voice after voice, so the same
     /// bits; but eight voices go through one pass, which reads eight sample streams at once (a memory-bound
     /// mix waits far less on each) and loads and stores the output once instead of eight times.
     /// </summary>
-    public static void AddScaledGroup(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst, bool simd)
+    public static void AddScaledGroup<T>(ReadOnlySpan<T[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst, bool simd)
     {
         var done = 0;
         if (simd && Avx2.IsSupported)
@@ -167,23 +168,36 @@ internal static class MixKernels
                 done += 4;
             }
         }
-        for (; done < sources.Length; done++) AddScaled(sources[done].AsSpan(starts[done], dst.Length), dst, gains[done], simd);
+        for (; done < sources.Length; done++) AddScaledOne(sources[done], starts[done], gains[done], dst, simd);
     }
 
-    public static void AddScaledGroupScalar(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    public static void AddScaledGroupScalar<T>(ReadOnlySpan<T[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
     {
-        for (var v = 0; v < sources.Length; v++) AddScaledScalar(sources[v].AsSpan(starts[v], dst.Length), dst, gains[v]);
+        for (var v = 0; v < sources.Length; v++) AddScaledOne(sources[v], starts[v], gains[v], dst, simd: false);
+    }
+
+    // The type tests are constants to the compiler: each instantiation keeps only its own branch.
+    private static void AddScaledOne<T>(T[] source, int start, float gain, Span<float> dst, bool simd)
+    {
+        if (typeof(T) == typeof(short)) AddScaled(((short[])(object)source).AsSpan(start, dst.Length), dst, gain, simd);
+        else if (typeof(T) == typeof(float)) AddScaled(((float[])(object)source).AsSpan(start, dst.Length), dst, gain, simd);
+        else throw new NotSupportedException($"Samples of {typeof(T)} are not mixed.");
     }
 
     /// <summary>The first sample a voice reads, checked to hold <paramref name="length"/> samples.</summary>
-    private static ref short First(short[] source, int start, int length) => ref MemoryMarshal.GetReference(source.AsSpan(start, length));
+    private static ref T First<T>(T[] source, int start, int length) => ref MemoryMarshal.GetReference(source.AsSpan(start, length));
+
+    /// <summary>Eight samples as floats: 16-bit ones sign-extended, then converted (both exact).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Loaded<T>(ref T samples, nuint at) =>
+        typeof(T) == typeof(short) ? Widened(ref Unsafe.As<T, short>(ref samples), at) : Vector256.LoadUnsafe(ref Unsafe.As<T, float>(ref samples), at);
 
     /// <summary>Eight 16-bit samples as eight floats (sign-extended, then converted: both exact).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Widened(ref short samples, nuint at) =>
         Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Vector128.LoadUnsafe(ref samples, at)));
 
-    private static void AddScaled8(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    private static void AddScaled8<T>(ReadOnlySpan<T[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
     {
         var n = dst.Length;
         ref var s0 = ref First(sources[0], starts[0], n);
@@ -208,21 +222,21 @@ internal static class MixKernels
         {
             // Multiply, then add, voice by voice: no fused multiply-add, whose single rounding would differ.
             var acc = Vector256.LoadUnsafe(ref d, i);
-            acc += Widened(ref s0, i) * g0;
-            acc += Widened(ref s1, i) * g1;
-            acc += Widened(ref s2, i) * g2;
-            acc += Widened(ref s3, i) * g3;
-            acc += Widened(ref s4, i) * g4;
-            acc += Widened(ref s5, i) * g5;
-            acc += Widened(ref s6, i) * g6;
-            acc += Widened(ref s7, i) * g7;
+            acc += Loaded(ref s0, i) * g0;
+            acc += Loaded(ref s1, i) * g1;
+            acc += Loaded(ref s2, i) * g2;
+            acc += Loaded(ref s3, i) * g3;
+            acc += Loaded(ref s4, i) * g4;
+            acc += Loaded(ref s5, i) * g5;
+            acc += Loaded(ref s6, i) * g6;
+            acc += Loaded(ref s7, i) * g7;
             acc.StoreUnsafe(ref d, i);
         }
         AddScaledGroupScalar(sources, [starts[0] + (int)end, starts[1] + (int)end, starts[2] + (int)end, starts[3] + (int)end,
             starts[4] + (int)end, starts[5] + (int)end, starts[6] + (int)end, starts[7] + (int)end], gains, dst[(int)end..]);
     }
 
-    private static void AddScaled4(ReadOnlySpan<short[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
+    private static void AddScaled4<T>(ReadOnlySpan<T[]> sources, ReadOnlySpan<int> starts, ReadOnlySpan<float> gains, Span<float> dst)
     {
         var n = dst.Length;
         ref var s0 = ref First(sources[0], starts[0], n);
@@ -238,10 +252,10 @@ internal static class MixKernels
         for (nuint i = 0; i < end; i += 8)
         {
             var acc = Vector256.LoadUnsafe(ref d, i);
-            acc += Widened(ref s0, i) * g0;
-            acc += Widened(ref s1, i) * g1;
-            acc += Widened(ref s2, i) * g2;
-            acc += Widened(ref s3, i) * g3;
+            acc += Loaded(ref s0, i) * g0;
+            acc += Loaded(ref s1, i) * g1;
+            acc += Loaded(ref s2, i) * g2;
+            acc += Loaded(ref s3, i) * g3;
             acc.StoreUnsafe(ref d, i);
         }
         AddScaledGroupScalar(sources, [starts[0] + (int)end, starts[1] + (int)end, starts[2] + (int)end, starts[3] + (int)end], gains, dst[(int)end..]);

@@ -43,7 +43,9 @@ public sealed class Mixer
 
     // Audio-thread scratch: the steady voices being gathered for one grouped pass, and the slots whose voices finished this block.
     private readonly int[] _groupSlots = new int[MixKernels.GroupSize];
-    private readonly short[][] _groupSamples = new short[MixKernels.GroupSize][];
+    private readonly short[][] _groupPcm16 = new short[MixKernels.GroupSize][];
+    private readonly float[][] _groupFloat = new float[MixKernels.GroupSize][];
+    private bool _groupIsPcm16;
     private readonly int[] _groupStarts = new int[MixKernels.GroupSize];
     private readonly float[] _groupGains = new float[MixKernels.GroupSize];
     private readonly bool[] _finished;
@@ -354,10 +356,15 @@ public sealed class Mixer
             var voice = _voices[slot];
             if (voice.IsSteadyFor(frames))
             {
+                var pcm = voice.Samples!.Pcm16;
+                // A group holds one kind of storage; a voice of the other kind closes it, and the order stays.
+                if (grouped > 0 && (pcm is not null) != _groupIsPcm16) finished += MixGroup(output, ref grouped, simd);
+                _groupIsPcm16 = pcm is not null;
                 _groupSlots[grouped] = slot;
-                _groupSamples[grouped] = voice.Samples!.Pcm16!;
+                if (pcm is not null) _groupPcm16[grouped] = pcm;
+                else _groupFloat[grouped] = voice.Samples.Float!;
                 _groupStarts[grouped] = (int)voice.PositionFrames * OutputChannels;
-                _groupGains[grouped] = voice.Gain * ClipSamples.Pcm16Scale;
+                _groupGains[grouped] = pcm is not null ? voice.Gain * ClipSamples.Pcm16Scale : voice.Gain;
                 if (++grouped == MixKernels.GroupSize) finished += MixGroup(output, ref grouped, simd);
                 continue;
             }
@@ -381,7 +388,8 @@ public sealed class Mixer
     private int MixGroup(Span<float> output, ref int grouped, bool simd)
     {
         var frames = output.Length / OutputChannels;
-        MixKernels.AddScaledGroup(_groupSamples.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
+        if (_groupIsPcm16) MixKernels.AddScaledGroup<short>(_groupPcm16.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
+        else MixKernels.AddScaledGroup<float>(_groupFloat.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
         var finished = 0;
         for (var g = 0; g < grouped; g++)
         {
@@ -391,7 +399,8 @@ public sealed class Mixer
             finished++;
         }
         // The references go, so a clip's storage is not kept alive by the group after its voices end.
-        Array.Clear(_groupSamples, 0, grouped);
+        Array.Clear(_groupPcm16, 0, grouped);
+        Array.Clear(_groupFloat, 0, grouped);
         grouped = 0;
         return finished;
     }

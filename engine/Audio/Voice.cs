@@ -75,13 +75,14 @@ internal sealed class Voice
     public bool IsSilentForGood => Stopping && RampLeft == 0;
 
     /// <summary>
-    /// True when the next <paramref name="frames"/> are one plain run: 16-bit stereo at the output rate, at a
-    /// steady gain that is not 0, with no end of the clip inside. The mixer then sums this voice together
-    /// with its neighbours (<see cref="MixKernels.AddScaledGroup"/>) and moves it on with <see cref="Advance"/>.
+    /// True when the next <paramref name="frames"/> are one plain run: stereo at the output rate, at a steady
+    /// gain that is not 0, with no end of the clip inside. The mixer then sums this voice together with its
+    /// neighbours of the same storage (<see cref="MixKernels.AddScaledGroup{T}"/>) and moves it on with
+    /// <see cref="Advance"/>.
     /// </summary>
     public bool IsSteadyFor(int frames) =>
         !Paused && !Stopping && RampLeft == 0 && Step == OneFrame && Gain != 0f
-        && Samples!.Pcm16 is not null && Samples.Channels == 2 && PositionFrames + frames <= Samples.Frames;
+        && Samples!.Channels == 2 && PositionFrames + frames <= Samples.Frames;
 
     /// <summary>After a steady run has been mixed: moves on by it; false once the voice has finished, as <see cref="MixInto"/> says.</summary>
     public bool Advance(int frames)

@@ -84,6 +84,14 @@ public class MixKernelTests
         var oneByOne = Noise(length, 9, 1f);
         for (var v = 0; v < voices; v++) MixKernels.AddScaledSimd(sources[v].AsSpan(starts[v], length), oneByOne, gains[v]);
         Assert.Equal(oneByOne, grouped);
+
+        // Float storage through the same passes.
+        var floats = sources.Select((_, v) => Noise(length + 40, 20 + v, 1f)).ToArray();
+        var floatGrouped = Noise(length, 9, 1f);
+        var floatPlain = (float[])floatGrouped.Clone();
+        MixKernels.AddScaledGroup(floats, starts, gains, floatGrouped, simd: true);
+        MixKernels.AddScaledGroupScalar(floats, starts, gains, floatPlain);
+        Assert.Equal(floatPlain, floatGrouped);
     }
 
     [Theory]
