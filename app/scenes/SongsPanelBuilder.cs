@@ -44,7 +44,7 @@ public static partial class MainScene
 
     private static partial SongsPanelView BuildSongsPanel(SceneObject panel, MainSceneParts parts, core_chord chords)
     {
-        BuildSongsIntro(panel);
+        var songCount = BuildSongsIntro(panel);
 
         var scroll = Ui.Fill(panel, "songs_scroll", new UiInsets(SongListLeft, 16, 20, 16));
         // Clear but hittable, so the wheel and a drag work between the rows too.
@@ -69,11 +69,13 @@ public static partial class MainScene
             m.coreChord = chords;
             m.parentMidiFiles = list;
             m.trackPanelTemplate = template;
+            m.songCountText = songCount;
         });
         return new SongsPanelView(panel, midi, scrollView, list, template);
     }
 
-    private static void BuildSongsIntro(SceneObject panel)
+    /// <summary>The column beside the list: heading, hint, the number of songs listed (returned) and the stop hint.</summary>
+    private static CustomLocalizeView? BuildSongsIntro(SceneObject panel)
     {
         var column = new SceneObject("songs_intro", panel);
         var rect = RectTransform.Of(column);
@@ -87,11 +89,12 @@ public static partial class MainScene
         var hint = Ui.Text(Ui.Box(column, "hint", top, top, new(0, -50), new(SongColumnWidth, 70)), "text",
             "[songs_hint]", Theme.SmallSize, Theme.TextMuted, TextAlignment.TopLeft);
         hint.Wrap = true;
-        Ui.Text(Ui.Box(column, "count", top, top, new(0, -140), new(SongColumnWidth, 26)), "text",
+        var count = Ui.Text(Ui.Box(column, "count", top, top, new(0, -140), new(SongColumnWidth, 26)), "text",
             SongTitles.All.Count.ToString(CultureInfo.InvariantCulture) + " [songs_unit]", Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
         var stop = Ui.Text(Ui.Box(column, "stop_hint", top, top, new(0, -170), new(SongColumnWidth, 70)), "text",
             "[songs_stop_hint]", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.TopLeft);
         stop.Wrap = true;
+        return count.GetComponent<CustomLocalizeView>();
     }
 
     /// <summary>One row, kept inactive: the whole row is its button, with the symbol, the numbered title and the progress.</summary>

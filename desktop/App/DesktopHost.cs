@@ -224,6 +224,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (inputs.Connected.Count == 0) Log.Info("MIDI: no input connected.");
 
         MouseButtonEvents.Listen();
+        MouseWheelEvents.Listen();
         KeyEvents.Listen();
         if (!MouseButtonEvents.Listening) Log.Warning("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
         if (_pacer is null || !RaylibInput.ActsBetweenFrames) Log.Warning("Input is read once a frame: a key or click waits for the next frame before it sounds.");

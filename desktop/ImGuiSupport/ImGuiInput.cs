@@ -61,7 +61,8 @@ internal sealed class ImGuiInput
             }
         }
 
-        var wheel = Raylib.GetMouseWheelMoveV();
+        // Every notch of the frame, where raylib would keep only the last report of it.
+        var wheel = MouseWheelEvents.Listening ? MouseWheelEvents.ThisFrame : Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
             io.AddMouseWheelEvent(wheel.X, wheel.Y);

@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Pianola.Desktop.Input;
 
 /// <summary>
-/// Turns raylib's mouse, wheel and keyboard input into the engine's pointer and keyboard reports. Button
-/// and key events come from <see cref="MouseButtonEvents"/> and <see cref="KeyEvents"/> where they listen,
-/// so none is lost however short, and a press can be posted between frames, the moment the window library
+/// Turns raylib's mouse, wheel and keyboard input into the engine's pointer and keyboard reports. Button,
+/// wheel and key events come from <see cref="MouseButtonEvents"/>, <see cref="MouseWheelEvents"/> and
+/// <see cref="KeyEvents"/> where they listen, so none is lost however short or quick, and a press can be posted between frames, the moment the window library
 /// delivers it (<see cref="PollBetweenFrames"/>); elsewhere they come from raylib's state once a frame.
 /// </summary>
 public sealed class RaylibInput
@@ -23,7 +23,7 @@ public sealed class RaylibInput
     private bool _mouseDown;
 
     /// <summary>True when presses and releases reach the engine between frames; false where they are read once a frame.</summary>
-    public static bool ActsBetweenFrames => MouseButtonEvents.Listening && KeyEvents.Listening;
+    public static bool ActsBetweenFrames => MouseButtonEvents.Listening && MouseWheelEvents.Listening && KeyEvents.Listening;
 
     /// <summary>
     /// True when the key went down since the previous frame, even if it came up again before this one: a
@@ -40,6 +40,7 @@ public sealed class RaylibInput
     {
         if (!ActsBetweenFrames) return false;
         var posted = TakeButtons();
+        posted |= TakeWheel();
         posted |= TakeKeys();
         if (_mouseDown) posted |= MoveTo(Raylib.GetMousePosition() * _pixelScale);
         return posted;
@@ -65,8 +66,12 @@ public sealed class RaylibInput
             if (down != _mouseDown) PostButton(down, mouse);
         }
         MoveTo(mouse);
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0 && !pointerTaken) Pointer.PostScroll(mouse, wheel);
+        if (MouseWheelEvents.Listening)
+        {
+            TakeWheel();
+            MouseWheelEvents.StartFrame();
+        }
+        else if (Raylib.GetMouseWheelMove() is var wheel and not 0 && !pointerTaken) Pointer.PostScroll(mouse, wheel);
 
         if (!Raylib.IsWindowFocused() && _held.Count > 0)
         {
@@ -89,6 +94,21 @@ public sealed class RaylibInput
         var events = MouseButtonEvents.TakeNew();
         foreach (var (down, at) in events) PostButton(down, at * _pixelScale);
         return events.Count > 0;
+    }
+
+    /// <summary>Each notch where it turned, so a quick spin scrolls as far as its notches say.</summary>
+    private bool TakeWheel()
+    {
+        var posted = false;
+        foreach (var (move, at) in MouseWheelEvents.TakeNew())
+        {
+            // As raylib's wheel move: the larger of the two axes, so a tilt or shift-turn scrolls too.
+            var notches = Math.Abs(move.X) > Math.Abs(move.Y) ? move.X : move.Y;
+            if (notches == 0 || _pointerTaken) continue;
+            Pointer.PostScroll(at * _pixelScale, notches);
+            posted = true;
+        }
+        return posted;
     }
 
     private bool TakeKeys()

@@ -40,6 +40,15 @@ public sealed class Mixer
     private readonly int[] _playing;
     private readonly int[] _free;
     private int _playingCount;
+
+    // Audio-thread scratch: the steady voices being gathered for one grouped pass, and the slots whose voices finished this block.
+    private readonly int[] _groupSlots = new int[MixKernels.GroupSize];
+    private readonly short[][] _groupPcm16 = new short[MixKernels.GroupSize][];
+    private readonly float[][] _groupFloat = new float[MixKernels.GroupSize][];
+    private bool _groupIsPcm16;
+    private readonly int[] _groupStarts = new int[MixKernels.GroupSize];
+    private readonly float[] _groupGains = new float[MixKernels.GroupSize];
+    private readonly bool[] _finished;
     private int _freeCount;
     private bool _pausedAll;
     private bool _sustain;
@@ -61,6 +70,7 @@ public sealed class Mixer
         _voices = new Voice[voiceCapacity];
         _playing = new int[voiceCapacity];
         _free = new int[voiceCapacity];
+        _finished = new bool[voiceCapacity];
         for (var i = 0; i < voiceCapacity; i++)
         {
             _voices[i] = new Voice();
@@ -329,15 +339,70 @@ public sealed class Mixer
         _playing[_playingCount++] = slot;
     }
 
+    /// <summary>
+    /// Sums the voices in start order. Runs of voices that are steady over the whole block go through the
+    /// grouped kernel a handful at a time, the others one by one, so every sample gets the same additions in
+    /// the same order as voice after voice.
+    /// </summary>
     private void MixVoices(Span<float> output)
     {
         var simd = UseSimd;
+        var frames = output.Length / OutputChannels;
+        var grouped = 0;
+        var finished = 0;
         for (var i = 0; i < _playingCount; i++)
         {
-            var voice = _voices[_playing[i]];
+            var slot = _playing[i];
+            var voice = _voices[slot];
+            if (voice.IsSteadyFor(frames))
+            {
+                var pcm = voice.Samples!.Pcm16;
+                // A group holds one kind of storage; a voice of the other kind closes it, and the order stays.
+                if (grouped > 0 && (pcm is not null) != _groupIsPcm16) finished += MixGroup(output, ref grouped, simd);
+                _groupIsPcm16 = pcm is not null;
+                _groupSlots[grouped] = slot;
+                if (pcm is not null) _groupPcm16[grouped] = pcm;
+                else _groupFloat[grouped] = voice.Samples.Float!;
+                _groupStarts[grouped] = (int)voice.PositionFrames * OutputChannels;
+                _groupGains[grouped] = pcm is not null ? voice.Gain * ClipSamples.Pcm16Scale : voice.Gain;
+                if (++grouped == MixKernels.GroupSize) finished += MixGroup(output, ref grouped, simd);
+                continue;
+            }
+            if (grouped > 0) finished += MixGroup(output, ref grouped, simd);
             if (voice.MixInto(output, simd)) continue;
-            FreeVoice(i--, voice.Stopping ? VoiceState.Stopped : VoiceState.Ended);
+            _finished[slot] = true;
+            finished++;
         }
+        if (grouped > 0) finished += MixGroup(output, ref grouped, simd);
+        for (var i = 0; finished > 0 && i < _playingCount; i++)
+        {
+            var slot = _playing[i];
+            if (!_finished[slot]) continue;
+            _finished[slot] = false;
+            finished--;
+            FreeVoice(i--, _voices[slot].Stopping ? VoiceState.Stopped : VoiceState.Ended);
+        }
+    }
+
+    /// <summary>Mixes the steady voices gathered so far and empties the group; returns how many of them finished.</summary>
+    private int MixGroup(Span<float> output, ref int grouped, bool simd)
+    {
+        var frames = output.Length / OutputChannels;
+        if (_groupIsPcm16) MixKernels.AddScaledGroup<short>(_groupPcm16.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
+        else MixKernels.AddScaledGroup<float>(_groupFloat.AsSpan(0, grouped), _groupStarts.AsSpan(0, grouped), _groupGains.AsSpan(0, grouped), output, simd);
+        var finished = 0;
+        for (var g = 0; g < grouped; g++)
+        {
+            var slot = _groupSlots[g];
+            if (_voices[slot].Advance(frames)) continue;
+            _finished[slot] = true;
+            finished++;
+        }
+        // The references go, so a clip's storage is not kept alive by the group after its voices end.
+        Array.Clear(_groupPcm16, 0, grouped);
+        Array.Clear(_groupFloat, 0, grouped);
+        grouped = 0;
+        return finished;
     }
 
     /// <summary>Returns the voice at <paramref name="playingIndex"/> to the pool, keeping the others in start order.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Pianola.Engine.Audio;
 
@@ -22,26 +24,37 @@ public sealed class OutputLimiter
     /// <summary>The time constant of the gain's way back up: slow enough not to pump, quick enough to be back within half a second.</summary>
     public const double DefaultReleaseSeconds = 0.08;
 
+    /// <summary>Frames handled in one pass of the stage; its scratch is sized for it, a longer block takes several.</summary>
+    private const int ChunkFrames = 256;
+
     private readonly int _window;
     private readonly float _release;
 
-    // The delayed signal: the last (window − 1) input frames, interleaved stereo, as a ring.
-    private readonly float[] _delay;
-    private int _delayAt;
+    // The delay line: the last (window − 1) input frames, oldest first, then room for one chunk of input.
+    private readonly float[] _line;
+    private readonly int _delaySamples;
 
-    // Sliding minimum of the gain each frame needs, over the last _window frames (a monotonic queue).
-    private readonly float[] _minValues;
-    private readonly long[] _minFrames;
-    private int _minHead;
-    private int _minCount;
+    // Sliding minimum of the gain each frame needs over the last _window frames, in the manner of van Herk
+    // and Gil-Werman: time is cut into pieces of _window frames; the window of a frame is the end of the
+    // previous piece (its minima from each position to the end, _suffix) and the start of this one (the
+    // running minimum, _run). A few loads and minima per frame and no branch that depends on the signal.
+    private readonly float[] _piece;
+    private readonly float[] _suffix;
+    private float _run = 1f;
+    private float _lastHeld = 1f;
 
     // Moving average of that minimum over the last _window frames.
     private readonly float[] _held;
-    private int _heldAt;
     private double _heldSum;
 
+    // Where this frame goes in the piece and in the held ring; both are a window long.
+    private int _at;
+
+    // Per chunk: the need of each frame and the gain it leaves with, written for both samples of the frame.
+    private readonly float[] _needs = new float[ChunkFrames * Mixer.OutputChannels];
+    private readonly float[] _gains = new float[ChunkFrames * Mixer.OutputChannels];
+
     private float _gain = 1f;
-    private long _frame;
     private long _limitedFrames;
 
     public OutputLimiter(int sampleRate, float threshold = DefaultThreshold,
@@ -55,9 +68,11 @@ public sealed class OutputLimiter
         Threshold = threshold;
         _window = lookAheadFrames;
         _release = (float)(1 - Math.Exp(-1 / (releaseSeconds * sampleRate)));
-        _delay = new float[(lookAheadFrames - 1) * Mixer.OutputChannels];
-        _minValues = new float[lookAheadFrames];
-        _minFrames = new long[lookAheadFrames];
+        _delaySamples = (lookAheadFrames - 1) * Mixer.OutputChannels;
+        _line = new float[_delaySamples + ChunkFrames * Mixer.OutputChannels];
+        _piece = new float[lookAheadFrames];
+        _suffix = new float[lookAheadFrames + 1];
+        Array.Fill(_suffix, 1f);
         _held = new float[lookAheadFrames];
         Array.Fill(_held, 1f);
         _heldSum = lookAheadFrames;
@@ -77,97 +92,160 @@ public sealed class OutputLimiter
     /// <summary>Frames that left turned down, since the start.</summary>
     public long LimitedFrames => Interlocked.Read(ref _limitedFrames);
 
+    /// <summary>Plain loops instead of vector ones; the tests compare both.</summary>
+    internal bool UseSimd { get; set; } = Vector256.IsHardwareAccelerated;
+
     /// <summary>Turns <paramref name="interleavedStereo"/> into the output, in place.</summary>
     public void Process(Span<float> interleavedStereo)
     {
-        var frames = interleavedStereo.Length / Mixer.OutputChannels;
+        interleavedStereo = interleavedStereo[..(interleavedStereo.Length / Mixer.OutputChannels * Mixer.OutputChannels)];
         if (IsIdle && PeakOf(interleavedStereo) <= Threshold)
         {
             // Nothing is being turned down and nothing in this block needs it: delay only.
-            Delay(interleavedStereo);
-            _frame += frames;
+            for (var at = 0; at < interleavedStereo.Length; at += ChunkFrames * Mixer.OutputChannels)
+                Delay(interleavedStereo.Slice(at, Math.Min(ChunkFrames * Mixer.OutputChannels, interleavedStereo.Length - at)));
+            // The sliding minimum saw only needs of 1 meanwhile; its window restarts from here.
+            Array.Fill(_piece, 1f);
+            Array.Fill(_suffix, 1f);
+            _run = 1f;
             return;
         }
         var limited = 0L;
-        for (var f = 0; f < frames; f++)
-        {
-            var l = interleavedStereo[2 * f];
-            var r = interleavedStereo[2 * f + 1];
-            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            PushNeed(peak > Threshold ? Threshold / peak : 1f);
-            var held = _minValues[_minHead];
-            _heldSum += held - _held[_heldAt];
-            _held[_heldAt] = held;
-            _heldAt = _heldAt + 1 == _window ? 0 : _heldAt + 1;
-            var target = (float)Math.Min(1.0, _heldSum / _window);
-            _gain = target < _gain ? target : _gain + (target - _gain) * _release;
-            // The last thousandth (0.01 dB) is not heard; snapping it ends the slow path.
-            if (_gain > 0.999f && target >= 1f) _gain = 1f;
-            if (_gain < 1f) limited++;
-            if (_delay.Length > 0)
-            {
-                (l, _delay[_delayAt]) = (_delay[_delayAt], l);
-                (r, _delay[_delayAt + 1]) = (_delay[_delayAt + 1], r);
-                _delayAt = _delayAt + 2 == _delay.Length ? 0 : _delayAt + 2;
-            }
-            // The ramp is exact only up to rounding; the clamp guards the last hair.
-            interleavedStereo[2 * f] = Math.Clamp(l * _gain, -1f, 1f);
-            interleavedStereo[2 * f + 1] = Math.Clamp(r * _gain, -1f, 1f);
-            _frame++;
-        }
+        for (var at = 0; at < interleavedStereo.Length; at += ChunkFrames * Mixer.OutputChannels)
+            limited += Limit(interleavedStereo.Slice(at, Math.Min(ChunkFrames * Mixer.OutputChannels, interleavedStereo.Length - at)));
         Interlocked.Add(ref _limitedFrames, limited);
     }
 
     /// <summary>Full gain, and nothing in the look-ahead asks for less.</summary>
-    private bool IsIdle => _gain == 1f && (_minCount == 0 || _minValues[_minHead] == 1f) && _heldSum >= _window - 1e-3;
+    private bool IsIdle => _gain == 1f && _lastHeld == 1f && _heldSum >= _window - 1e-3;
 
-    /// <summary>Adds this frame's need to the sliding minimum and drops what fell out of the window.</summary>
-    private void PushNeed(float need)
+    /// <summary>One chunk of the working stage; returns the frames that left turned down.</summary>
+    private long Limit(Span<float> chunk)
     {
-        var size = _window;
-        if (_minCount > 0 && _minFrames[_minHead] <= _frame - size)
+        var frames = chunk.Length / Mixer.OutputChannels;
+        var needs = _needs.AsSpan(0, frames * Mixer.OutputChannels);
+        if (UseSimd) NeedsSimd(chunk, needs, Threshold);
+        else NeedsScalar(chunk, needs, Threshold);
+        var gains = _gains.AsSpan(0, needs.Length);
+        // The state lives in locals for the loop (fields would go through memory every frame, on the chains
+        // of dependent additions this loop is made of), and the rings are reached without bounds checks:
+        // their index stays below the window, and the piece, the held ring and the suffix hold at least that;
+        // the needs and the gains hold two values for each of the chunk's frames.
+        var window = _window;
+        var perFrame = 1.0 / window;
+        var release = _release;
+        var keep = 1f - _release;
+        ref var need0 = ref MemoryMarshal.GetReference(needs);
+        ref var gain0 = ref MemoryMarshal.GetReference(gains);
+        ref var piece = ref MemoryMarshal.GetArrayDataReference(_piece);
+        ref var suffix = ref MemoryMarshal.GetArrayDataReference(_suffix);
+        ref var heldRing = ref MemoryMarshal.GetArrayDataReference(_held);
+        var at = _at;
+        var run = _run;
+        var heldSum = _heldSum;
+        var held = _lastHeld;
+        var gain = _gain;
+        var limited = 0L;
+        for (var f = 0; f < frames; f++)
         {
-            _minHead = (_minHead + 1) % size;
-            _minCount--;
+            // The least need over the last window of frames: the end of the previous piece and the start of this one.
+            var need = Unsafe.Add(ref need0, 2 * f);
+            Unsafe.Add(ref piece, at) = need;
+            run = Least(run, need);
+            held = Least(Unsafe.Add(ref suffix, at + 1), run);
+            heldSum += held - Unsafe.Add(ref heldRing, at);
+            Unsafe.Add(ref heldRing, at) = held;
+            if (++at == window)
+            {
+                // The piece is complete and becomes the previous one.
+                var least = 1f;
+                for (var k = window - 1; k >= 0; k--) Unsafe.Add(ref suffix, k) = least = Least(least, Unsafe.Add(ref piece, k));
+                at = 0;
+                run = 1f;
+            }
+            var target = (float)Least(1.0, heldSum * perFrame);
+            // Down at once to a lower target, up towards a higher one by a share of the way: the rise never
+            // passes the target, so the lesser of the two is the one that applies. Written as a blend of the
+            // two, the gain's chain from frame to frame is one multiply and one add.
+            gain = Least(target, gain * keep + target * release);
+            // The last thousandth (0.01 dB) is not heard; snapping it ends the slow path. The target is
+            // tested first: it does not wait on the gain, and is rarely 1 while the stage works.
+            if (target >= 1f && gain > 0.999f) gain = 1f;
+            limited += gain < 1f ? 1 : 0;
+            Unsafe.Add(ref gain0, 2 * f) = Unsafe.Add(ref gain0, 2 * f + 1) = gain;
         }
-        while (_minCount > 0 && _minValues[(_minHead + _minCount - 1) % size] >= need) _minCount--;
-        var at = (_minHead + _minCount) % size;
-        _minValues[at] = need;
-        _minFrames[at] = _frame;
-        _minCount++;
+        _at = at;
+        _run = run;
+        _heldSum = heldSum;
+        _lastHeld = held;
+        _gain = gain;
+        var line = _line.AsSpan(0, _delaySamples + chunk.Length);
+        chunk.CopyTo(line[_delaySamples..]);
+        if (UseSimd) ApplySimd(line[..chunk.Length], gains, chunk);
+        else ApplyScalar(line[..chunk.Length], gains, chunk);
+        line[chunk.Length..].CopyTo(line);
+        return limited;
     }
 
-    /// <summary>The fast path's delay: the block moves on by the ring's length, the ring takes the block's end.</summary>
-    private void Delay(Span<float> block)
+    /// <summary>The fast path's delay: the chunk leaves as the line's oldest samples, the line keeps the newest.</summary>
+    private void Delay(Span<float> chunk)
     {
-        var n = _delay.Length;
-        if (n == 0) return;
-        // Unroll the ring so its oldest sample comes first.
-        if (_delayAt != 0)
+        if (_delaySamples == 0) return;
+        var line = _line.AsSpan(0, _delaySamples + chunk.Length);
+        chunk.CopyTo(line[_delaySamples..]);
+        line[..chunk.Length].CopyTo(chunk);
+        line[chunk.Length..].CopyTo(line);
+    }
+
+    // The processor's own minimum, without the branches the library's takes for NaN and signed zeros: the
+    // needs are never NaN, and in a loop where the lesser value changes from frame to frame those branches
+    // are mispredicted most of the time.
+    private static float Least(float a, float b) => Vector128.MinNative(Vector128.CreateScalarUnsafe(a), Vector128.CreateScalarUnsafe(b)).ToScalar();
+
+    private static double Least(double a, double b) => Vector128.MinNative(Vector128.CreateScalarUnsafe(a), Vector128.CreateScalarUnsafe(b)).ToScalar();
+
+    /// <summary>
+    /// The gain each frame needs, for both its samples: threshold / peak where the louder sample is over the
+    /// threshold, else 1 (also for a NaN, which no gain can mend).
+    /// </summary>
+    internal static void NeedsScalar(ReadOnlySpan<float> samples, Span<float> needs, float threshold)
+    {
+        for (var i = 0; i + 1 < samples.Length; i += 2)
         {
-            _delay.AsSpan().Reverse();
-            _delay.AsSpan(0, n - _delayAt).Reverse();
-            _delay.AsSpan(n - _delayAt).Reverse();
-            _delayAt = 0;
+            var peak = MathF.Max(MathF.Abs(samples[i]), MathF.Abs(samples[i + 1]));
+            needs[i] = needs[i + 1] = peak > threshold ? threshold / peak : 1f;
         }
-        if (block.Length >= n)
+    }
+
+    internal static void NeedsSimd(ReadOnlySpan<float> samples, Span<float> needs, float threshold)
+    {
+        var vt = Vector256.Create(threshold);
+        var done = 0;
+        for (; done + Vector256<float>.Count <= samples.Length; done += Vector256<float>.Count)
         {
-            Span<float> tail = stackalloc float[n];
-            block[^n..].CopyTo(tail);
-            block[..^n].CopyTo(block[n..]);
-            _delay.CopyTo(block);
-            tail.CopyTo(_delay);
+            var v = Vector256.Abs(Vector256.Create(samples.Slice(done, Vector256<float>.Count)));
+            // Each sample beside its partner: the max of the two is the frame's peak, in both places.
+            var peak = Vector256.Max(v, Vector256.Shuffle(v, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            Vector256.ConditionalSelect(Vector256.GreaterThan(peak, vt), vt / peak, Vector256<float>.One).CopyTo(needs[done..]);
         }
-        else
+        NeedsScalar(samples[done..], needs[done..], threshold);
+    }
+
+    /// <summary>Each delayed sample times its gain, held within ±1 (the ramp is exact only up to rounding; the clamp guards the last hair).</summary>
+    internal static void ApplyScalar(ReadOnlySpan<float> delayed, ReadOnlySpan<float> gains, Span<float> output)
+    {
+        for (var i = 0; i < delayed.Length; i++) output[i] = Math.Clamp(delayed[i] * gains[i], -1f, 1f);
+    }
+
+    internal static void ApplySimd(ReadOnlySpan<float> delayed, ReadOnlySpan<float> gains, Span<float> output)
+    {
+        var done = 0;
+        for (; done + Vector256<float>.Count <= delayed.Length; done += Vector256<float>.Count)
         {
-            for (var i = 0; i < block.Length; i++)
-            {
-                (block[i], _delay[_delayAt]) = (_delay[_delayAt], block[i]);
-                _delayAt = _delayAt + 1 == n ? 0 : _delayAt + 1;
-            }
+            var product = Vector256.Create(delayed.Slice(done, Vector256<float>.Count)) * Vector256.Create(gains.Slice(done, Vector256<float>.Count));
+            Vector256.Min(Vector256.Max(product, Vector256.Create(-1f)), Vector256<float>.One).CopyTo(output[done..]);
         }
-        // The sliding minimum saw only needs of 1 meanwhile; its window restarts from here.
-        _minCount = 0;
+        ApplyScalar(delayed[done..], gains[done..], output[done..]);
     }
 
     private static float PeakOf(ReadOnlySpan<float> samples)

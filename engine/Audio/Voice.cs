@@ -74,6 +74,23 @@ internal sealed class Voice
     /// <summary>True when the voice has nothing more to sound and can return to the pool.</summary>
     public bool IsSilentForGood => Stopping && RampLeft == 0;
 
+    /// <summary>
+    /// True when the next <paramref name="frames"/> are one plain run: stereo at the output rate, at a steady
+    /// gain that is not 0, with no end of the clip inside. The mixer then sums this voice together with its
+    /// neighbours of the same storage (<see cref="MixKernels.AddScaledGroup{T}"/>) and moves it on with
+    /// <see cref="Advance"/>.
+    /// </summary>
+    public bool IsSteadyFor(int frames) =>
+        !Paused && !Stopping && RampLeft == 0 && Step == OneFrame && Gain != 0f
+        && Samples!.Channels == 2 && PositionFrames + frames <= Samples.Frames;
+
+    /// <summary>After a steady run has been mixed: moves on by it; false once the voice has finished, as <see cref="MixInto"/> says.</summary>
+    public bool Advance(int frames)
+    {
+        Position += (long)frames << 32;
+        return Loop || PositionFrames < Samples!.Frames;
+    }
+
     /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); false once it has finished.</summary>
     public bool MixInto(Span<float> output, bool simd)
     {
@@ -125,20 +142,43 @@ internal sealed class Voice
             else MixKernels.AddScaled(samples.Float.AsSpan(frame * 2, n * 2), dst, Gain, simd);
             return n;
         }
-        if (samples.Pcm16 is { } pcm16) MixDirectRamped(new Pcm16Source(pcm16), frame, dst, n, channels);
+        if (channels == 2) MixDirectRampedStereo(frame, dst, n, simd);
+        else if (samples.Pcm16 is { } pcm16) MixDirectRamped(new Pcm16Source(pcm16), frame, dst, n, channels);
         else MixDirectRamped(new FloatSource(samples.Float!), frame, dst, n, channels);
         return n;
     }
 
+    /// <summary>A stereo run on its ramp: the kernel takes the frames on the way, the ramp's last frame gets the target exactly.</summary>
+    private void MixDirectRampedStereo(int frame, Span<float> dst, int n, bool simd)
+    {
+        var rampEnd = RampEndIndex(n);
+        var onTheWay = rampEnd >= 0 ? rampEnd : n;
+        var samples = Samples!;
+        if (samples.Pcm16 is { } pcm)
+        {
+            // The 16-bit scale is a power of two: moved into the gains, it changes no bit of the products.
+            MixKernels.AddRamped(pcm.AsSpan(frame * 2, onTheWay * 2), dst, Gain * ClipSamples.Pcm16Scale, RampStep * ClipSamples.Pcm16Scale, simd);
+            if (rampEnd >= 0) MixKernels.AddScaledScalar(pcm.AsSpan((frame + rampEnd) * 2, 2), dst.Slice(rampEnd * 2, 2), Target * ClipSamples.Pcm16Scale);
+        }
+        else
+        {
+            MixKernels.AddRamped(samples.Float.AsSpan(frame * 2, onTheWay * 2), dst, Gain, RampStep, simd);
+            if (rampEnd >= 0) MixKernels.AddScaledScalar(samples.Float.AsSpan((frame + rampEnd) * 2, 2), dst.Slice(rampEnd * 2, 2), Target);
+        }
+        Gain = rampEnd >= 0 ? Target : Gain + n * RampStep;
+    }
+
+    /// <summary>Mono, steady or on a ramp whose gains are reckoned as <see cref="MixKernels.AddRamped(ReadOnlySpan{float}, Span{float}, float, float, bool)"/> reckons them.</summary>
     private void MixDirectRamped<TSource>(TSource src, int frame, Span<float> dst, int n, int channels) where TSource : struct, ISampleSource
     {
-        var gain = Gain;
+        var start = Gain;
+        var gain = start;
         var ramping = RampLeft > 0;
         var rampEnd = RampEndIndex(n);
         var first = frame * channels;
         for (var k = 0; k < n; k++)
         {
-            if (ramping) gain = k == rampEnd ? Target : gain + RampStep;
+            if (ramping) gain = k == rampEnd ? Target : start + (k + 1) * RampStep;
             var left = src[first + k * channels];
             var right = channels == 1 ? left : src[first + k * channels + 1];
             dst[2 * k] += left * gain;

@@ -52,6 +52,73 @@ public static class PcmConverter
         }
     }
 
+    /// <summary>A sample held within ±<paramref name="limit"/>, a NaN as silence.</summary>
+    public static float Within(float sample, float limit) => sample > limit ? limit : sample < -limit ? -limit : float.IsNaN(sample) ? 0f : sample;
+
+    /// <summary>
+    /// Holds each sample within ±<paramref name="limit"/> (see <see cref="Within"/>), then quantises it as
+    /// <see cref="Convert(ReadOnlySpan{float}, Span{byte})"/> does, in one pass and into 16-bit values: the
+    /// capture's conversion, whose values are the ones the file will hold.
+    /// </summary>
+    public static void ConvertWithin(ReadOnlySpan<float> source, Span<short> destination, float limit) =>
+        ConvertWithin(source, destination, limit, BestWidth);
+
+    internal static void ConvertWithin(ReadOnlySpan<float> source, Span<short> destination, float limit, int width)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, source.Length, nameof(destination));
+        ArgumentOutOfRangeException.ThrowIfNegative(limit);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(limit, 1f);
+        var done = width switch
+        {
+            256 => Within256(source, destination, limit),
+            128 => Within128(source, destination, limit),
+            _ => 0,
+        };
+        for (var i = done; i < source.Length; i++) destination[i] = Quantise(Within(source[i], limit));
+    }
+
+    // Within the limit no sample needs the converter's own clamp, so scale, truncate and pack are all there is.
+    private static int Within256(ReadOnlySpan<float> source, Span<short> output, float limit)
+    {
+        ref var from = ref MemoryMarshal.GetReference(source);
+        ref var to = ref MemoryMarshal.GetReference(output);
+        var top = Vector256.Create(limit);
+        var bottom = Vector256.Create(-limit);
+        var scale = Vector256.Create(FullScale);
+        var count = source.Length - source.Length % 16;
+        for (nuint i = 0; i < (nuint)count; i += 16)
+        {
+            var a = Held256(Vector256.LoadUnsafe(ref from, i), bottom, top, scale);
+            var b = Held256(Vector256.LoadUnsafe(ref from, i + 8), bottom, top, scale);
+            Avx2.Permute4x64(Avx2.PackSignedSaturate(a, b).AsInt64(), 0b11_01_10_00).AsInt16().StoreUnsafe(ref to, i);
+        }
+        return count;
+    }
+
+    // A NaN fails the comparison with itself; the mask turns it into +0 before min and max, which would pass it on.
+    private static Vector256<int> Held256(Vector256<float> samples, Vector256<float> bottom, Vector256<float> top, Vector256<float> scale) =>
+        Avx.ConvertToVector256Int32WithTruncation(Avx.Multiply(Avx.Min(Avx.Max(Avx.And(samples, Avx.CompareEqual(samples, samples)), bottom), top), scale));
+
+    private static int Within128(ReadOnlySpan<float> source, Span<short> output, float limit)
+    {
+        ref var from = ref MemoryMarshal.GetReference(source);
+        ref var to = ref MemoryMarshal.GetReference(output);
+        var top = Vector128.Create(limit);
+        var bottom = Vector128.Create(-limit);
+        var scale = Vector128.Create(FullScale);
+        var count = source.Length - source.Length % 8;
+        for (nuint i = 0; i < (nuint)count; i += 8)
+        {
+            var a = Held128(Vector128.LoadUnsafe(ref from, i), bottom, top, scale);
+            var b = Held128(Vector128.LoadUnsafe(ref from, i + 4), bottom, top, scale);
+            Sse2.PackSignedSaturate(a, b).StoreUnsafe(ref to, i);
+        }
+        return count;
+    }
+
+    private static Vector128<int> Held128(Vector128<float> samples, Vector128<float> bottom, Vector128<float> top, Vector128<float> scale) =>
+        Sse2.ConvertToVector128Int32WithTruncation(Sse.Multiply(Sse.Min(Sse.Max(Sse.And(samples, Sse.CompareEqual(samples, samples)), bottom), top), scale));
+
     /// <summary>32 samples a turn: four independent vectors keep the float units busy.</summary>
     private static int Convert256(ReadOnlySpan<float> source, Span<short> output)
     {

@@ -67,4 +67,70 @@ public sealed class LearningWindowTests : IDisposable
         File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "falling-notes.png"));
         Assert.Equal(0, app.Close());
     }
+
+    private const string Bar = "learning/practice_bar/";
+
+    private static bool IsLitKey(LayoutEntry e) =>
+        e.Path.Contains("_octave/btn_", StringComparison.Ordinal) && e.Sprite is "key_white_lit" or "key_black_lit";
+
+    /// <summary>
+    /// The practice bar's shortcuts as the window system delivers them, each press followed by what its
+    /// label then shows; in order, as each builds on the one before.
+    /// </summary>
+    private static readonly (string Key, string Label, string Shows)[] Shortcuts =
+    [
+        ("equal", "tempo/text", "Tempo 105 %"),
+        ("equal", "tempo/text", "Tempo 110 %"),
+        ("minus", "tempo/text", "Tempo 105 %"),
+        ("bracketright", "btn_loop/caption", "Loop 1–2"),
+        ("l", "btn_loop/caption", "Loop"),
+        ("l", "btn_loop/caption", "Loop 1–2"),
+        ("bracketleft", "btn_loop/caption", "Loop 2–2"),
+        ("o", "btn_part/caption", "Part 1 · others played"),
+        ("i", "btn_part/caption", "Part 1 · others left out"),
+        ("o", "btn_part/caption", "Part 2 · others left out"),
+        ("o", "btn_part/caption", "All parts"),
+        ("p", "btn_mode/caption", "Play along"),
+        ("p", "btn_mode/caption", "Guided"),
+    ];
+
+    [Fact]
+    public void Each_practice_bar_key_changes_its_setting_in_the_real_window()
+    {
+        var midi = Path.Combine(_files, "Duet.mid");
+        File.WriteAllBytes(midi, new SmfBuilder(1, 480)
+            .Track((0, Tempo(60)))
+            .Track([.. Enumerable.Range(0, 12).SelectMany(i => new[] { (0, On(1, 60 + i % 6 * 2)), (480, Off(1, 60 + i % 6 * 2)) })])
+            .Track((240, On(2, 48)), (480 * 11, Off(2, 48)))
+            .Build());
+        using var app = new RunningApp("--import", midi);
+        app.Click("upheadpanels/btn_songs_open");
+        WaitFor(app, e => e.Text == "51. Duet (yours)", "the imported song's row");
+        // Row 51 lies below the built-in rows: the wheel brings it into view, a notch a row, once the panel is at rest.
+        var (x, y) = app.WaitForSettled("panelMidies/songs_scroll").Centre;
+        app.Xdotool("mousemove", "--window", app.WindowId, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "click", "--repeat", "50", "--delay", "1", "5");
+        WaitFor(app, e => e.Path.EndsWith(List + "Duet/trackNameText", StringComparison.Ordinal) && e.Shown, "the imported song's row in view");
+        app.Click(List + "Duet");
+        var lit = WaitFor(app, IsLitKey, "a lit key");
+        app.Click("upheadpanels/btn_songs_close");
+        WaitFor(app, e => e.Path.EndsWith(Bar + "tempo/text", StringComparison.Ordinal) && e.Shown && e.Text == "Tempo 100 %", "the practice bar");
+
+        // A misspelt key name is refused by the harness, not sent as nothing.
+        Assert.Throws<InvalidOperationException>(() => app.Key("="));
+
+        // Step 2, so the loop keys have two steps to mark.
+        app.Click(lit.Path);
+        WaitFor(app, e => e.Path == lit.Path && !IsLitKey(e), "the pressed key dark again");
+        WaitFor(app, IsLitKey, "the second step lit");
+
+        foreach (var (key, label, shows) in Shortcuts)
+        {
+            app.Key(key);
+            WaitFor(app, e => e.Path.EndsWith(Bar + label, StringComparison.Ordinal) && e.Text == shows, $"'{shows}' after the key {key}");
+        }
+        app.Screenshot();
+        File.Copy(app.ScreenshotPath, Path.Combine(app.Folder, "practice-bar-keys.png"));
+        Assert.Equal(0, app.Close());
+    }
 }

@@ -267,16 +267,28 @@ public sealed class RunningApp : IDisposable
         return _app.ExitCode;
     }
 
+    /// <summary>
+    /// Runs xdotool and fails when it could not do what it was told: it skips a key name it does not know
+    /// ("=" for "equal") with a warning and success, so a story would otherwise wait on a press never sent.
+    /// </summary>
     private string Tool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = _display.Name;
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
+        var errors = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(20000)) throw new TimeoutException("xdotool " + string.Join(' ', args));
+        var complaint = errors.Result.Trim();
+        if (p.ExitCode != 0 || XdotoolRefusal(complaint))
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {complaint}");
         return output.Trim();
     }
+
+    /// <summary>What xdotool writes when it leaves out part of what it was told and still exits with success.</summary>
+    private static bool XdotoolRefusal(string errorOutput) =>
+        errorOutput.Contains("No such key name", StringComparison.Ordinal) || errorOutput.Contains("Invalid key sequence", StringComparison.Ordinal);
 
     public void WaitFor(Func<bool> condition, string what, double seconds = 60)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Pianola.Formats.Tests;
 
@@ -54,5 +55,31 @@ public class PcmConverterTests
 
         Assert.Equal(plain, fast);
         Assert.Equal([0xA5, 0xA5, 0xA5], fast[^3..]);
+    }
+
+    [Theory]
+    [MemberData(nameof(WidthsAndLengths))]
+    public void Converting_within_a_limit_is_clamping_then_converting_at_any_length(int width, int length)
+    {
+        const float limit = 0.99f;
+        var random = new Random(length + 23);
+        float[] extremes = [float.NaN, -float.NaN, limit, -limit, 0.990001f, -0.990001f, 1f, -1f, -0f, float.PositiveInfinity, float.NegativeInfinity, 3e38f];
+        var samples = new float[length];
+        for (var i = 0; i < length; i++) samples[i] = i % 4 == 1 ? extremes[i % extremes.Length] : (float)(random.NextDouble() * 2.4 - 1.2);
+        var fast = new short[length + 3];
+        var plain = new short[length + 3];
+        Array.Fill(fast, (short)0x5A5A);
+        Array.Fill(plain, (short)0x5A5A);
+
+        PcmConverter.ConvertWithin(samples, fast, limit, width);
+        PcmConverter.ConvertWithin(samples, plain, limit, 0);
+
+        Assert.Equal(plain, fast);
+        Assert.Equal([0x5A5A, 0x5A5A, 0x5A5A], fast[^3..]);
+        // The values are the ones the file converter gives for the clamped samples, NaN as silence.
+        var clamped = samples.Select(s => float.IsNaN(s) ? 0f : Math.Clamp(s, -limit, limit)).ToArray();
+        var bytes = new byte[length * 2];
+        PcmConverter.Convert(clamped, bytes);
+        Assert.Equal(bytes, MemoryMarshal.AsBytes(fast.AsSpan(0, length)).ToArray());
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pianola.App.Learning;
 using Pianola.App.Scoring;
+using Pianola.TestSupport;
 
 namespace Pianola.PracticeKillProbe;
 
@@ -28,17 +29,7 @@ public static class Program
         Console.Out.WriteLine("saved 1");
         Console.Out.Flush();
 
-        var journal = path + "-journal";
-        var savedAt = File.GetLastWriteTimeUtc(path);
-        var watcher = new Thread(() =>
-        {
-            while (!File.Exists(journal) || File.GetLastWriteTimeUtc(path) == savedAt) Thread.SpinWait(20);
-            Console.Out.WriteLine("database overwritten mid-save");
-            Console.Out.Flush();
-            Environment.FailFast("Killed in the middle of a practice session's save.");
-        })
-        { IsBackground = true };
-        watcher.Start();
+        KillMidSave.Arm(path, "Killed in the middle of a practice session's save.");
         store.Save(Session(2, steps));
         // Reaching this line means the save finished before the watcher fired: the test cannot tell anything.
         Console.Out.WriteLine("save finished");

@@ -1,4 +1,5 @@
 using Pianola.Engine.Preferences;
+using Pianola.TestSupport;
 
 namespace Pianola.PrefsKillProbe;
 
@@ -33,17 +34,7 @@ public static class Program
         Console.Out.Flush();
 
         Fill(store, generation: 2, keys);
-        var journal = path + "-journal";
-        var savedAt = File.GetLastWriteTimeUtc(path);
-        var watcher = new Thread(() =>
-        {
-            while (!File.Exists(journal) || File.GetLastWriteTimeUtc(path) == savedAt) Thread.SpinWait(20);
-            Console.Out.WriteLine("database overwritten mid-save");
-            Console.Out.Flush();
-            Environment.FailFast("Killed in the middle of a preference save.");
-        })
-        { IsBackground = true };
-        watcher.Start();
+        KillMidSave.Arm(path, "Killed in the middle of a preference save.");
         store.Save();
         // Reaching this line means the save finished before the watcher fired: the test cannot tell anything.
         Console.Out.WriteLine("save finished");

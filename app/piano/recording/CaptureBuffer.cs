@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Logging;
 using Pianola.Formats;
@@ -67,25 +66,9 @@ internal sealed class CaptureBuffer
         return clip;
     }
 
-    /// <summary>Clamps, then quantises with the converter the files are written with, a stack-sized piece at a time.</summary>
+    /// <summary>Clamps and quantises as the files are written, in one vector pass.</summary>
     private readonly struct ClampToPcm16 : ISampleCopy<float, short>
     {
-        public void Copy(ReadOnlySpan<float> from, Span<short> to)
-        {
-            Span<float> clamped = stackalloc float[512];
-            for (var done = 0; done < from.Length; done += clamped.Length)
-            {
-                var n = Math.Min(clamped.Length, from.Length - done);
-                for (var i = 0; i < n; i++)
-                {
-                    var s = from[done + i];
-                    clamped[i] = s > Limit ? Limit : s < -Limit ? -Limit : float.IsNaN(s) ? 0f : s;
-                }
-                var into = to.Slice(done, n);
-                // The converter lays out little-endian bytes; held as shorts they are the values on such a machine.
-                if (BitConverter.IsLittleEndian) PcmConverter.Convert(clamped[..n], MemoryMarshal.AsBytes(into));
-                else for (var i = 0; i < n; i++) into[i] = PcmConverter.Quantise(clamped[i]);
-            }
-        }
+        public void Copy(ReadOnlySpan<float> from, Span<short> to) => PcmConverter.ConvertWithin(from, to, Limit);
     }
 }

@@ -27,9 +27,14 @@ public sealed partial class CoreMidi
         Exg.ListOfMidiFile.AddRange(UserSongs.Titles());
         clonedTrackPanels = new List<TrainingTrackPanel>(Exg.ListOfMidiFile.Count);
         for (var i = 0; i < Exg.ListOfMidiFile.Count; i++) AddRow(i);
+        ShowSongCount();
         Reset();
         yield break;
     }
+
+    /// <summary>The number of songs listed, the user's own included, beside the list.</summary>
+    private void ShowSongCount() =>
+        songCountText?.SetKey(Exg.ListOfMidiFile.Count.ToString(CultureInfo.InvariantCulture) + " [songs_unit]");
 
     /// <summary>Numbers the rows from 1, each title as it is known in the display language, the user's own marked.</summary>
     private void ShowTitles()

@@ -12,6 +12,7 @@ public sealed partial class CoreMidi
         Exg.ListOfMidiFile.Add(title);
         AddRow(Exg.ListOfMidiFile.Count - 1);
         clonedTrackPanels[^1].SetIdle();
+        ShowSongCount();
     }
 
     /// <summary>
@@ -44,5 +45,6 @@ public sealed partial class CoreMidi
             AddRow(i);
             clonedTrackPanels[i].SetIdle();
         }
+        ShowSongCount();
     }
 }

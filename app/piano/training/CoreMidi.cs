@@ -43,6 +43,9 @@ public sealed partial class CoreMidi : Component
     /// <summary>The row template, kept inactive; each clone carries a <see cref="TrainingTrackPanel"/>.</summary>
     public SceneObject trackPanelTemplate = null!;
 
+    /// <summary>The label beside the list that counts the songs; none in a scene without it.</summary>
+    public CustomLocalizeView? songCountText;
+
     /// <summary>The rows in title order: row i belongs to title i.</summary>
     public List<TrainingTrackPanel> clonedTrackPanels = [];
 

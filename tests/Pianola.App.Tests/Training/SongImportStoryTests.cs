@@ -86,6 +86,8 @@ public sealed class SongImportStoryTests : IDisposable
         Assert.Contains(app.Host.Get("Canvas/learning/falling_notes").GetComponent<FallingNotesView>()!.Shown.ToArray(), b => b.Key == 16 && b.AtEdge);
     }
 
+    private static string SongCount(AppHost app) => app.Host.Get(Panel + "songs_intro/count/text").GetComponent<Label>()!.Text;
+
     [Fact]
     public void An_imported_song_is_kept_across_restarts_and_deleting_it_removes_row_and_file()
     {
@@ -104,6 +106,7 @@ public sealed class SongImportStoryTests : IDisposable
         Assert.Equal(["Nocturne", "Nocturne (2)"], UserTitles(midi));
         Assert.Equal("52. Nocturne (2) (yours)", midi.clonedTrackPanels[51].TrackNameText.Text);
         Assert.False(midi.clonedTrackPanels[0].deleteButton!.Object.ActiveSelf);
+        Assert.Equal("52 SONGS", SongCount(app));
 
         TapUserRow(app, 50, "Nocturne");
         RunUntilLoaded(app, midi);
@@ -112,6 +115,7 @@ public sealed class SongImportStoryTests : IDisposable
 
         Assert.Equal(["Nocturne (2)"], UserTitles(midi));
         Assert.Equal("51. Nocturne (2) (yours)", midi.clonedTrackPanels[50].TrackNameText.Text);
+        Assert.Equal("51 SONGS", SongCount(app));
         Assert.False(File.Exists(Path.Combine(app.Host.DataFolder, UserSongs.FolderName, "Nocturne.txt")));
         Assert.Equal((-1, 0), (midi.currentId, CoreAudio.typePlaying));
         Assert.Equal(24, RespondingKeys(midi.coreAudio).Length);

@@ -59,6 +59,79 @@ public class MixKernelTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 4)]
+    [InlineData(8, 7)]
+    [InlineData(8, 1022)]
+    [InlineData(12, 17)]
+    [InlineData(13, 1023)]
+    [InlineData(21, 33)]
+    public void Grouped_add_scaled_matches_voice_after_voice_bit_for_bit(int voices, int length)
+    {
+        var random = new Random(voices * 1000 + length);
+        short[] Samples() => [.. Enumerable.Range(0, length + 40).Select(i => i == 5 ? short.MinValue : i == 6 ? short.MaxValue : (short)random.Next(short.MinValue, short.MaxValue + 1))];
+        var sources = Enumerable.Range(0, voices).Select(_ => Samples()).ToArray();
+        // Odd starts, so no voice's reads line up with the vectors.
+        var starts = Enumerable.Range(0, voices).Select(v => (v * 7 + 1) % 40).ToArray();
+        var gains = Enumerable.Range(0, voices).Select(v => (0.2f + v * 0.13f) / 32768).ToArray();
+        var grouped = Noise(length, 9, 1f);
+        var plain = (float[])grouped.Clone();
+
+        MixKernels.AddScaledGroup(sources, starts, gains, grouped, simd: true);
+        MixKernels.AddScaledGroupScalar(sources, starts, gains, plain);
+
+        Assert.Equal(plain, grouped);
+        var oneByOne = Noise(length, 9, 1f);
+        for (var v = 0; v < voices; v++) MixKernels.AddScaledSimd(sources[v].AsSpan(starts[v], length), oneByOne, gains[v]);
+        Assert.Equal(oneByOne, grouped);
+
+        // Float storage through the same passes.
+        var floats = sources.Select((_, v) => Noise(length + 40, 20 + v, 1f)).ToArray();
+        var floatGrouped = Noise(length, 9, 1f);
+        var floatPlain = (float[])floatGrouped.Clone();
+        MixKernels.AddScaledGroup(floats, starts, gains, floatGrouped, simd: true);
+        MixKernels.AddScaledGroupScalar(floats, starts, gains, floatPlain);
+        Assert.Equal(floatPlain, floatGrouped);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(17)]
+    [InlineData(511)]
+    public void Vector_ramps_match_the_plain_loop_bit_for_bit_for_both_storages(int frames)
+    {
+        var random = new Random(frames);
+        var pcm = Enumerable.Range(0, frames * 2 + 1).Select(i => i == 1 ? short.MinValue : (short)random.Next(short.MinValue, short.MaxValue + 1)).ToArray();
+        var floats = Noise(frames * 2 + 1, 8, 1f);
+        // A falling ramp as a release makes it, and a rising one.
+        foreach (var (start, step) in new[] { (0.8f, -0.8f / 4800), (0.1f, 0.7f / 96) })
+        {
+            var simd = Noise(frames * 2 + 1, 2, 1f);
+            var plain = (float[])simd.Clone();
+            MixKernels.AddRamped(pcm.AsSpan(1), simd.AsSpan(1), start / 32768, step / 32768, simd: true);
+            MixKernels.AddRampedScalar(pcm.AsSpan(1), plain.AsSpan(1), start / 32768, step / 32768);
+            Assert.Equal(plain, simd);
+
+            var floatSimd = Noise(frames * 2 + 1, 2, 1f);
+            var floatPlain = (float[])floatSimd.Clone();
+            MixKernels.AddRamped(floats.AsSpan(1), floatSimd.AsSpan(1), start, step, simd: true);
+            MixKernels.AddRampedScalar(floats.AsSpan(1), floatPlain.AsSpan(1), start, step);
+            Assert.Equal(floatPlain, floatSimd);
+        }
+    }
+
+    [Fact]
+    public void A_group_reading_past_the_end_of_a_voice_throws_instead_of_reading_other_memory()
+    {
+        short[][] sources = [.. Enumerable.Range(0, 8).Select(_ => new short[100])];
+        int[] starts = [0, 0, 0, 0, 0, 0, 0, 1];
+        Assert.Throws<ArgumentOutOfRangeException>(() => MixKernels.AddScaledGroup(sources, starts, new float[8], new float[100], simd: true));
+    }
+
+    [Theory]
     [InlineData(1, false)]
     [InlineData(13, false)]
     [InlineData(129, false)]
@@ -95,6 +168,9 @@ public class MixKernelTests
 
         var a = mixer.Play(stereo, 0.8f);
         mixer.Play(mono, 0.6f, loop: true);
+        // A crowd of steady stereo voices, some looping through block ends, between voices that are mixed one
+        // by one (mono, ramped, resampled): the grouped passes must keep the order of the sums.
+        for (var v = 0; v < 11; v++) mixer.Play(stereo, 0.05f + v * 0.01f, loop: v % 3 == 0, startFrame: v * 211);
         var output = new List<float>();
         var block = new float[blockFrames * 2];
         for (var i = 0; output.Count < 8000; i++)

@@ -101,6 +101,72 @@ public class OutputLimiterTests
         Assert.Equal([0.3f, 0.3f], samples[4..]);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(255, true)]
+    [InlineData(257, true)]
+    [InlineData(1000, true)]
+    [InlineData(7, false)]
+    [InlineData(1000, false)]
+    public void While_it_works_the_stage_gives_what_its_definition_gives_frame_by_frame(int blockFrames, bool simd)
+    {
+        // Loud throughout, under an envelope that rises and falls, so the gain keeps moving both ways; NaN
+        // samples on either side of a loud partner (no gain mends a NaN, so its frame asks for none) and a
+        // full-scale peak.
+        var random = new Random(5);
+        var frames = 6000;
+        var input = new float[frames * 2];
+        for (var i = 0; i < input.Length; i++) input[i] = (float)((random.NextDouble() * 2 - 1) * (1.2 + Math.Sin(i * 0.002)));
+        (input[2000], input[2001]) = (float.NaN, 1.5f);
+        (input[3000], input[3001]) = (1.5f, float.NaN);
+        input[4000] = -1f;
+        var limiter = new OutputLimiter(Rate) { UseSimd = simd };
+
+        var output = Run(limiter, input, blockFrames);
+
+        var expected = Definition(input, OutputLimiter.DefaultThreshold, OutputLimiter.DefaultLookAheadFrames, OutputLimiter.DefaultReleaseSeconds);
+        // The stage keeps a running sum where the definition adds up the window afresh: the two round apart by
+        // a few units in the last place of a double, far below a float's resolution, so the outputs may
+        // differ in a float's last bit at most; a wrong window or a wrong frame differs by a thousand times more.
+        for (var i = 0; i < output.Length; i++)
+        {
+            if (float.IsNaN(expected[i])) Assert.True(float.IsNaN(output[i]), $"sample {i} should be NaN");
+            else Assert.True(Math.Abs(expected[i] - output[i]) <= 1e-6f, $"sample {i}: {output[i]} instead of {expected[i]}");
+        }
+        Assert.True(limiter.LimitedFrames > frames / 2);
+    }
+
+    /// <summary>
+    /// The limiter written out plainly, one frame at a time: each frame needs threshold / peak when its louder
+    /// sample is over the threshold (a NaN asks for nothing); the held need is the least over the last
+    /// look-ahead of frames, the target the mean of the held needs over as many frames; the gain drops to a
+    /// lower target at once and rises towards a higher one by a share of the way; the signal leaves a
+    /// look-ahead (less one frame) later, times the gain, within ±1.
+    /// </summary>
+    private static float[] Definition(float[] input, float threshold, int window, double releaseSeconds)
+    {
+        var frames = input.Length / 2;
+        var release = (float)(1 - Math.Exp(-1 / (releaseSeconds * Rate)));
+        var needs = new float[frames];
+        var held = new float[frames];
+        var output = new float[input.Length];
+        var gain = 1f;
+        for (var f = 0; f < frames; f++)
+        {
+            var peak = MathF.Max(MathF.Abs(input[2 * f]), MathF.Abs(input[2 * f + 1]));
+            needs[f] = peak > threshold ? threshold / peak : 1f;
+            held[f] = Enumerable.Range(f - window + 1, window).Select(k => k < 0 ? 1f : needs[k]).Min();
+            var mean = Enumerable.Range(f - window + 1, window).Sum(k => k < 0 ? 1.0 : held[k]) / window;
+            var target = (float)Math.Min(1.0, mean);
+            gain = Math.Min(target, gain * (1f - release) + target * release);
+            if (target >= 1f && gain > 0.999f) gain = 1f;
+            var from = f - (window - 1);
+            for (var c = 0; c < 2; c++) output[2 * f + c] = from < 0 ? 0f : Math.Clamp(input[2 * from + c] * gain, -1f, 1f);
+        }
+        return output;
+    }
+
     private sealed class FloatEquality : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => x == y;
