@@ -43,15 +43,8 @@ public sealed partial class Manager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        HLXconfigsHandler.isInitPlugin(EnableDebugMode);
+        if (!ModuleStart.Begin(this, Instance is not null, ZELMANAGER, EnableDebugMode)) return;
         Instance = this;
-        SceneObject.DontDestroyOnLoad(Object);
-        Object.Name = ZELMANAGER;
         S.ObjectName = Object.Name;
         NativeBridge.Activate(S.ObjectName, HANDLER_NAME);
         NativeBridge.SetInternalContent(INTERNAL_CONTENT_NAME, HANDLER_NAME);

@@ -70,15 +70,8 @@ public sealed class EventManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null)
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        HLXconfigsHandler.isInitPlugin(EnableDebugMode);
+        if (!ModuleStart.Begin(this, Instance is not null, ANALYTICSMANAGER, EnableDebugMode)) return;
         Instance = this;
-        SceneObject.DontDestroyOnLoad(Object);
-        Object.Name = ANALYTICSMANAGER;
         S.ObjectName = Object.Name;
         NativeBridge.Activate(S.ObjectName);
     }

@@ -71,15 +71,8 @@ public sealed class Policy : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false })
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        HLXconfigsHandler.isInitPlugin(EnableDebugMode);
+        if (!ModuleStart.Begin(this, Instance is { IsDestroyed: false }, GDPRCONTROLLER, EnableDebugMode)) return;
         Instance = this;
-        SceneObject.DontDestroyOnLoad(Object);
-        Object.Name = GDPRCONTROLLER;
         S.ObjectName = Object.Name;
         NativeBridge.Activate(S.ObjectName, HandlerName);
     }

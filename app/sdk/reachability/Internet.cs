@@ -55,15 +55,8 @@ public sealed class Internet : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false })
-        {
-            SceneObject.Destroy(Object);
-            return;
-        }
-        HLXconfigsHandler.isInitPlugin(EnableDebugMode);
+        if (!ModuleStart.Begin(this, Instance is { IsDestroyed: false }, ZELNETWORKREACHABILITY, EnableDebugMode)) return;
         Instance = this;
-        SceneObject.DontDestroyOnLoad(Object);
-        Object.Name = ZELNETWORKREACHABILITY;
         S.ObjectName = Object.Name;
         NativeBridge.Activate(S.ObjectName, HandlerName);
     }
