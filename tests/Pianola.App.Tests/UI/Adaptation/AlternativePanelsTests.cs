@@ -4,7 +4,7 @@ using VuziDoz.AspectRatioVariations;
 
 namespace Pianola.App.Tests.UI.Adaptation;
 
-public class AspectRatioVariationsTests
+public class AlternativePanelsTests
 {
     private static (AspectRatioVariations Variations, SceneObject[] Panels) Load(AppHost app, Func<SceneObject[], List<AspectRatioConfig>?> configs)
     {
