@@ -38,12 +38,9 @@ public sealed class InstanceHandoverListener : IDisposable
         _thread.Start();
     }
 
-    /// <summary>The socket's file.</summary>
-    public string SocketPath => _path;
-
     /// <summary>
     /// Listens in the folder <paramref name="held"/> locks, or null (with a warning in the log) where no socket
-    /// can be made there: the app then runs as before, and a second start only says it is not needed.
+    /// can be made there (the app then runs on, and a second start ends with a message alone, as it did before).
     /// </summary>
     public static InstanceHandoverListener? TryStart(SingleInstanceLock held, Func<Task> bringToFront) =>
         TryStart(held, bringToFront, DefaultReadTimeout, DefaultShowTimeout, PeerCredentials.EffectiveUser);

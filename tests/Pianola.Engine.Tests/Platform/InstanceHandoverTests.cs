@@ -230,12 +230,17 @@ public sealed class InstanceHandoverTests : IDisposable
         Assert.False(File.Exists(SocketPath));
     }
 
-    [Fact]
-    public void A_folder_where_no_socket_can_be_made_leaves_the_app_running_without_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_where_no_socket_can_be_made_leaves_the_app_running_without_one(bool pathTooLong)
     {
-        Directory.CreateDirectory(SocketPath);
-        Assert.Null(InstanceHandoverListener.TryStart(_lock, CountShow));
-        Assert.True(Directory.Exists(SocketPath));
+        // A socket's path has room for about a hundred bytes; a data folder's path may well be longer.
+        var folder = pathTooLong ? Directory.CreateDirectory(Path.Combine(_folder, new string('d', 120))).FullName : _folder;
+        if (!pathTooLong) Directory.CreateDirectory(SocketPath);
+        using var held = pathTooLong ? SingleInstanceLock.TryAcquire(folder)! : null;
+        Assert.Null(InstanceHandoverListener.TryStart(held ?? _lock, CountShow));
+        Assert.False(InstanceHandover.AskToShow(folder, Patience));
         lock (_log) Assert.Contains(_log, l => l.Contains("cannot bring this window to the front", StringComparison.Ordinal));
     }
 }
