@@ -54,6 +54,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private ImGuiController _imgui = null!;
     private UiRenderer _renderer = null!;
     private ScreenSaverInhibitor _screenSaver = null!;
+    private SingleInstanceLock _dataFolderLock = null!;
     private int _frame;
     private bool _keyboardTaken;
     private bool _lastFrame;
@@ -76,6 +77,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         try
         {
             Start();
+            HearSecondStarts();
             InitDrawing(drawing.GetAwaiter().GetResult());
             Context.Scenes.SceneLoaded += index => _pianoBuilt |= index == 1;
             LoadScenes(0, StartScene.BuildList);
@@ -106,7 +108,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         if (options.DataDir is not null) DataFolders.SetPersistentData(options.DataDir);
         if (options.StreamingAssets is not null) DataFolders.SetStreamingAssets(options.StreamingAssets);
-        Own(LockDataFolder());
+        _dataFolderLock = Own(LockDataFolder());
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
@@ -144,8 +146,36 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
                 ? $"Pianola cannot keep its data in {named}: it is a file, not a folder."
                 : $"Pianola cannot use {named} as its data folder: {ex.Message}");
         }
-        return held ?? throw new StartFailure(StartFailure.AlreadyRunning,
-            $"Pianola is already running with the data folder {folder}; switch to that window, or start this one with another --data-dir.");
+        if (held is not null) return held;
+        // Started from a menu, this message is never read: the running copy's window coming forward is the answer.
+        throw new StartFailure(StartFailure.AlreadyRunning, InstanceHandover.AskToShow(folder)
+            ? $"Pianola is already running with the data folder {folder}; its window was brought to the front."
+            : $"Pianola is already running with the data folder {folder}; switch to that window, or start this one with another --data-dir.");
+    }
+
+    /// <summary>
+    /// From when the window is open and the loop takes posted work: a second start on this data folder then
+    /// brings this window forward instead of ending unseen.
+    /// </summary>
+    private void HearSecondStarts()
+    {
+        if (InstanceHandoverListener.TryStart(_dataFolderLock, BringToFront) is { } listener) Own(listener);
+    }
+
+    /// <summary>From the listener's thread: the window is restored, raised and focused on the main loop.</summary>
+    private Task BringToFront()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        MainLoopQueue.Post(() =>
+        {
+            if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+            Raylib.SetWindowFocused();
+            Log.Info("Brought to the front by a second start.");
+            done.SetResult();
+        });
+        // The loop may be waiting for its next frame; the request need not wait with it.
+        _pacer?.Wake();
+        return done.Task;
     }
 
     private void OpenWindow()

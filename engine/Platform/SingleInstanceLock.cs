@@ -12,7 +12,14 @@ public sealed class SingleInstanceLock : IDisposable
 
     private readonly FileStream _file;
 
-    private SingleInstanceLock(FileStream file) => _file = file;
+    private SingleInstanceLock(string folder, FileStream file)
+    {
+        Folder = folder;
+        _file = file;
+    }
+
+    /// <summary>The data folder this lock keeps to one copy.</summary>
+    public string Folder { get; }
 
     /// <summary>The lock on <paramref name="folder"/>, or null when another process holds it.</summary>
     /// <exception cref="IOException">The lock file cannot be made at all (the folder is unusable).</exception>
@@ -22,7 +29,7 @@ public sealed class SingleInstanceLock : IDisposable
         try
         {
             // FileShare.None takes an exclusive lock on the file that no other process can get while we live.
-            return new SingleInstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new SingleInstanceLock(folder, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
         {

@@ -116,7 +116,7 @@ public class RecordingWindowTests
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_does_not_start_and_the_take_being_saved_survives()
+    public void A_second_copy_on_the_same_data_folder_brings_the_first_to_the_front_and_the_take_being_saved_survives()
     {
         using var first = new RunningApp();
         var recording = Stopwatch.StartNew();
@@ -129,10 +129,17 @@ public class RecordingWindowTests
         WaitForText(first, SaveLabel, t => t.EndsWith('%') && int.Parse(t.TrimEnd('%'), CultureInfo.InvariantCulture) < 60);
         Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav.saving"));
 
+        // The keyboard is elsewhere, as when the user goes to a menu to start the app again.
+        var root = first.Xdotool("search", "--maxdepth", "0", "--name", "");
+        first.Xdotool("windowfocus", root);
+        Assert.Equal(root, first.Xdotool("getwindowfocus"));
+
         var (code, output) = ProgramRun.ToExit(first.DisplayName, "--data-dir", first.DataFolder, "--frames", "30");
 
         Assert.True(code == 4, $"exit code {code}:\n{output}");
-        Assert.Contains("already running with the data folder " + first.DataFolder, output, StringComparison.Ordinal);
+        Assert.Contains("already running with the data folder " + first.DataFolder + "; its window was brought to the front.", output, StringComparison.Ordinal);
+        first.WaitForLine("] Brought to the front by a second start.");
+        Assert.Equal(first.WindowId, first.Xdotool("getwindowfocus"));
         var watch = Stopwatch.StartNew();
         while (Directory.GetFiles(first.DataFolder, "*.wav").Length == 0 && watch.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
         var name = Path.GetFileNameWithoutExtension(Assert.Single(Directory.GetFiles(first.DataFolder, "*.wav")));
