@@ -92,11 +92,17 @@ public static partial class Localizator
     {
         var state = S;
         if (!state.isInited) Init();
+        return GetString(key, DisplayLanguage(state));
+    }
+
+    /// <summary>The language texts are shown in now, kept as the default language.</summary>
+    private static DeviceLanguage DisplayLanguage(ModuleState state)
+    {
         var safe = SafeLanguage(DeviceLanguageNow());
         if (Application.IsDevelopment && IsEditorDebug()) safe = state.DebugLanguage;
         var display = state.AvailableLanguages.Values.Contains(safe) ? safe : state.DefaultLanguage;
         state.DefaultLanguage = display;
-        return GetString(key, display);
+        return display;
     }
 
     /// <summary>The key's text in <paramref name="language"/>, else in the default language, else in English.</summary>
