@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
