@@ -40,7 +40,7 @@ public static partial class MainScene
         edgeRect.SizeDelta = new(0, 3);
         Ui.AddImage(edge, null, Theme.Accent, raycast: false);
         Ui.Text(Ui.Box(falling, "shortcuts", new(1, 1), new(1, 1), new(-12, -6), new(1100, 30)), "text",
-            LearningTexts.ShortcutsHint, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right);
+            LearningTexts.ShortcutsHint, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right).KeepsSide = true;
         var notes = falling.AddComponent<FallingNotesView>(v => v.midi = midi);
 
         var controls = new SceneObject("practice_controls", canvas);

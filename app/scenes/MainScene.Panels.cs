@@ -67,8 +67,9 @@ public static partial class MainScene
         for (var i = 0; i < KeyMapRows.Length; i++)
         {
             var row = Ui.Box(rows, KeyMapRows[i].Name, new(0.5f, 1), new(0.5f, 1), new(0, -110 - i * 56), new(1200, 48));
-            Ui.Text(row, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0));
-            Ui.Text(row, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0));
+            // The keys and the notes they play meet at the middle in every language.
+            Ui.Text(row, "keys", KeyMapRows[i].Keys, Theme.BodySize + 2, Theme.Accent, TextAlignment.Right, bold: true, insets: new UiInsets(0, 0, 620, 0)).KeepsSide = true;
+            Ui.Text(row, "range", KeyMapRows[i].Range, Theme.BodySize, Theme.TextMuted, TextAlignment.Left, insets: new UiInsets(620, 0, 0, 0)).KeepsSide = true;
         }
         var split = Ui.Fill(hint, "key_map_split");
         for (var i = 0; i < KeyMapRows.Length; i++)

@@ -20,6 +20,8 @@ public static partial class MainScene
         var deviceLabel = Ui.AddLabel(device, string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var note = Ui.Box(group, "midi_note", new(1, 1), new(1, 1), new(0, 0), new(58, 26));
         var noteLabel = Ui.AddLabel(note, string.Empty, Theme.SmallSize - 4, Theme.Accent, TextAlignment.Right, bold: true);
+        // The device and its latest note share one line, each at its own end of the group.
+        deviceLabel.KeepsSide = noteLabel.KeepsSide = true;
 
         var toggle = Ui.Button(group, "btn_metronome", MidLeft, MidLeft, new(0, 0), new(66, 42));
         var toggleCaption = Ui.Caption(toggle, "[strip_metronome]", Theme.SmallSize - 2, left: 4);

@@ -26,7 +26,8 @@ public static partial class MainScene
         Ui.AddImage(edge, null, Theme.Line, raycast: false);
 
         var logo = Ui.Box(strip, "logo", MidLeft, MidLeft, new(36, 6), new(250, 80));
-        Ui.Text(logo, "title", "[app_name]", Theme.TitleSize, Theme.Accent, TextAlignment.Left, bold: true);
+        // The name is a mark at the strip's end, which stays where it is in every language.
+        Ui.Text(logo, "title", "[app_name]", Theme.TitleSize, Theme.Accent, TextAlignment.Left, bold: true).KeepsSide = true;
 
         var effect = Selector(strip, "effect_selector", 300, 200, "[strip_sound]", "namePreset", "btn_effect_prev", "btn_effect_next", Theme.ArrowLeft, Theme.ArrowRight);
         var octave = Selector(strip, "octave_selector", 690, 90, "[strip_octave]", "numberOctave", "btn_octave_down", "btn_octave_up", Theme.Minus, Theme.Plus);

@@ -90,6 +90,8 @@ public static partial class MainScene
         var line = Ui.Box(panel, "folder_line", new(1, 1), new(1, 1), new(-36, -18), new(900, 48));
         var text = Ui.Text(line, "folder_text", string.Empty, Theme.SmallSize, Theme.TextMuted, TextAlignment.Right, insets: new UiInsets(0, 6, 236, 6));
         text.Wrap = false;
+        // Beside its button in every language.
+        text.KeepsSide = true;
         var open = Ui.Button(line, "btn_open_folder", MidRight, MidRight, Vector2.Zero, new(220, 48), caption: RecordsTexts.OpenFolder, textSize: Theme.SmallSize);
         return (line, text, open);
     }
@@ -98,7 +100,9 @@ public static partial class MainScene
     private static SceneObject BuildUndoBar(SceneObject panel)
     {
         var bar = Ui.Box(panel, "undo_bar", new(1, 1), new(1, 1), new(-36, -18), new(900, 48));
-        Ui.Text(bar, "undo_text", string.Empty, Theme.SmallSize, Theme.Text, TextAlignment.Right, insets: new UiInsets(0, 6, 176, 6)).Wrap = false;
+        var text = Ui.Text(bar, "undo_text", string.Empty, Theme.SmallSize, Theme.Text, TextAlignment.Right, insets: new UiInsets(0, 6, 176, 6));
+        text.Wrap = false;
+        text.KeepsSide = true;
         Ui.Button(bar, "btn_undo", MidRight, MidRight, Vector2.Zero, new(160, 48), caption: RecordsTexts.Undo, textSize: Theme.SmallSize);
         bar.SetActive(false);
         return bar;

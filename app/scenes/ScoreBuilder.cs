@@ -66,6 +66,8 @@ public static partial class MainScene
         var top = Ui.Text(Ui.Box(area, "axis_top", TopLeft, BottomLeft, new(0, 4), new(260, 30)), "text", string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var from = Ui.Text(Ui.Box(area, "axis_from", BottomLeft, TopLeft, new(0, -4), new(260, 30)), "text", string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var to = Ui.Text(Ui.Box(area, "axis_to", BottomRight, new(1, 1), new(0, -4), new(260, 30)), "text", string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right);
+        // The axis ends belong to the chart's ends, which stay where they are in every language.
+        top.KeepsSide = from.KeepsSide = to.KeepsSide = true;
         return (area, top, from, to);
     }
 
@@ -151,6 +153,7 @@ public static partial class MainScene
         Heading(window, "heading", $"[{ScoreTexts.ReportKey}]", 24, 56, Theme.TitleSize, Theme.Text, bold: true);
         var song = Heading(window, "song", string.Empty, 84, 40, Theme.BodySize, Theme.Accent, bold: true);
         var sessions = Ui.Text(Ui.Box(window, "sessions", TopRight, TopRight, new(-120, -40), new(400, 40)), "text", string.Empty, Theme.SmallSize, Theme.TextMuted, TextAlignment.Right);
+        sessions.KeepsSide = true;
         PracticeReportView view = null!;
         Ui.Button(window, "btn_close", TopRight, TopRight, new(-24, -24), new(64, 64), icon: Theme.Close, onClick: () => view.Close());
 
@@ -188,6 +191,7 @@ public static partial class MainScene
         trendFrom.Object.AddComponent<CustomLocalizeView>();
         trendTo.Object.AddComponent<CustomLocalizeView>();
         var wrongTop = Ui.Text(Ui.Box(trendArea, "axis_top_wrong", TopRight, new(1, 0), new(0, 4), new(200, 30)), "text", string.Empty, Theme.SmallSize - 4, WrongKeysColor, TextAlignment.Right);
+        wrongTop.KeepsSide = true;
         trendTop.Color = StepColor;
         var trend = trendArea.AddComponent<LineChart>(c =>
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Pianola.Engine.Objects;
 using Pianola.Engine.UI;
@@ -90,11 +89,14 @@ public static partial class MainScene
             "[songs_hint]", Theme.SmallSize, Theme.TextMuted, TextAlignment.TopLeft);
         hint.Wrap = true;
         var count = Ui.Text(Ui.Box(column, "count", top, top, new(0, -140), new(SongColumnWidth, 26)), "text",
-            SongTitles.All.Count.ToString(CultureInfo.InvariantCulture) + " [songs_unit]", Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
+            CoreMidi.SongsUnit, Theme.SmallSize - 4, Theme.Accent, TextAlignment.Left, bold: true);
         var stop = Ui.Text(Ui.Box(column, "stop_hint", top, top, new(0, -170), new(SongColumnWidth, 70)), "text",
             "[songs_stop_hint]", Theme.SmallSize - 2, Theme.TextMuted, TextAlignment.TopLeft);
         stop.Wrap = true;
-        return count.GetComponent<CustomLocalizeView>();
+        var view = count.GetComponent<CustomLocalizeView>();
+        // The built-in songs until the list, with the user's own, is read.
+        if (view is not null) view.Count = SongTitles.All.Count;
+        return view;
     }
 
     /// <summary>One row, kept inactive: the whole row is its button, with the symbol, the numbered title and the progress.</summary>

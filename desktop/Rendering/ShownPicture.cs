@@ -54,7 +54,7 @@ public sealed class ShownPicture
         public static Entry Of(UiDrawItem item) => item.Graphic switch
         {
             EngineImage image => new Entry(item, item.Color, image.Sprite, image.Sliced, null, 0, default, false, false),
-            EngineLabel label => new Entry(item, item.Color, null, false, label.Text, label.FontSize, label.Alignment, label.Bold, label.Wrap),
+            EngineLabel label => new Entry(item, item.Color, null, false, label.Text, label.FontSize, label.ShownAlignment, label.Bold, label.Wrap),
             _ => new Entry(item, item.Color, null, false, null, 0, default, false, false),
         };
     }

@@ -140,7 +140,7 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     {
         if (label.Text.Length == 0) return;
         var r = item.ScreenRect;
-        var (horizontal, vertical) = Split(label.Alignment);
+        var (horizontal, vertical) = Split(label.ShownAlignment);
         var texture = labels.Get(Request(label, item));
         if (texture.Texture.Id == 0) return;
         var x = horizontal switch
@@ -163,7 +163,7 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     {
         var r = item.ScreenRect;
         var color = item.Color;
-        var (horizontal, _) = Split(label.Alignment);
+        var (horizontal, _) = Split(label.ShownAlignment);
         var style = label.Bold ? TextStyle.Bold : TextStyle.Regular;
         var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
         var fitKey = (label.Text, designed, style, MathF.Round(r.Width), MathF.Round(r.Height), label.Wrap);

@@ -16,7 +16,25 @@ public sealed class Label : Graphic
 
     public int FontSize { get; set; } = 32;
 
+    /// <summary>Where the text sits as designed, for a language that reads left to right.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>
+    /// Keeps the designed side in a right-to-left language too: for text whose side belongs to what stands
+    /// beside it (a chart's axis ends, key names set against each other, a caption hugging its button),
+    /// since the layout around it is not mirrored.
+    /// </summary>
+    public bool KeepsSide { get; set; }
+
+    /// <summary>
+    /// Where the text sits now. In a right-to-left language a sentence starts at the right, so a label
+    /// aligned to one side moves to the other; the decision follows the screen's language rather than each
+    /// text's own direction, so a list of Arabic and Latin titles still lines up on one side.
+    /// </summary>
+    public TextAlignment ShownAlignment => AlignmentFor(ReadingDirection.RightToLeft);
+
+    /// <summary>The alignment shown when the screen reads right to left or not.</summary>
+    public TextAlignment AlignmentFor(bool rightToLeft) => rightToLeft && !KeepsSide ? Alignment.Mirrored() : Alignment;
 
     public bool Bold { get; set; }
 

@@ -1,5 +1,8 @@
+using Pianola.App;
+using Pianola.App.Import;
 using Pianola.App.Scenes;
 using Pianola.App.Scoring;
+using Pianola.App.Transcription;
 using Pianola.Desktop.Text;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
@@ -46,6 +49,7 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         {
             LanguagePreference.Choose(language);
             host.RunFrame();
+            FillCountedNotices();
             foreach (var item in UiDrawList.Build(host.World))
             {
                 if (item.Graphic is not EngineLabel { Text.Length: > 0 } label) continue;
@@ -62,6 +66,7 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         Assert.Contains(measured, t => t.StartsWith("Соль♯", StringComparison.Ordinal));
         Assert.Contains("AIコード進行", measured);
         Assert.Contains("Čeština", measured);
+        Assert.Contains(measured, t => t.EndsWith("1234 ноты перенесены на октаву в доступный диапазон.", StringComparison.Ordinal));
         Assert.Empty(misfits);
     }
 
@@ -94,6 +99,19 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         SceneObject.FindComponent<SongResultScreen>()!.Show(session, 0);
         SceneObject.FindComponent<PracticeReportView>()!.Open(0);
         host.RunFrame();
+    }
+
+    /// <summary>
+    /// The notices code writes once, in the language of the moment: an import with notes moved and a heard
+    /// take, at counts of several digits. The import notice hides itself on the next frame, so it is shown
+    /// after the frame that laid it out.
+    /// </summary>
+    private static void FillCountedNotices()
+    {
+        var desk = SceneObject.FindComponent<SongImportDesk>()!;
+        desk.noticeText.Text = LearningTexts.Imported("Beethoven – Symphony № 9 – Ode to Joy", 9_999, 1_234);
+        desk.notice.SetActive(true);
+        SceneObject.FindComponent<TakeToSong>()!.status.Text = TranscriptionTexts.Found(2_345);
     }
 
     private static void ShowAll(SceneObject obj)

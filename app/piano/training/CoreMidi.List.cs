@@ -34,7 +34,7 @@ public sealed partial class CoreMidi
 
     /// <summary>The number of songs listed, the user's own included, beside the list.</summary>
     private void ShowSongCount() =>
-        songCountText?.SetKey(Exg.ListOfMidiFile.Count.ToString(CultureInfo.InvariantCulture) + " [songs_unit]");
+        songCountText?.SetKey(SongsUnit, Exg.ListOfMidiFile.Count);
 
     /// <summary>Numbers the rows from 1, each title as it is known in the display language, the user's own marked.</summary>
     private void ShowTitles()

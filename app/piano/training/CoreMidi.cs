@@ -14,6 +14,9 @@ public sealed partial class CoreMidi : Component
 
     public const string DOT_SEPARATOR = ". ";
 
+    /// <summary>The counted text of the songs listed, whose form follows their number ("51 SONGS", "51 ПЕСНЯ").</summary>
+    public const string SongsUnit = "[songs_unit]";
+
     /// <summary>Copy of the track's ticks per beat.</summary>
     public int clockInFrame;
 

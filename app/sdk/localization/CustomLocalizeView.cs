@@ -27,6 +27,9 @@ public sealed class CustomLocalizeView : Component
     /// <summary>The text with bracketed keys that this view localises.</summary>
     public string Key => key;
 
+    /// <summary>The number the key's counted texts show and take their form from; null for a text that counts nothing.</summary>
+    public long? Count { get; set; }
+
     public bool ForceNoLocalize
     {
         get => forceNoLocalize;
@@ -66,6 +69,15 @@ public sealed class CustomLocalizeView : Component
     public void SetKey(string text)
     {
         key = text ?? string.Empty;
+        Count = null;
+        MakeLocalized();
+    }
+
+    /// <summary>Shows a key whose texts count <paramref name="count"/> things ("[songs_unit]" of 51 songs).</summary>
+    public void SetKey(string text, long count)
+    {
+        key = text ?? string.Empty;
+        Count = count;
         MakeLocalized();
     }
 
@@ -82,7 +94,9 @@ public sealed class CustomLocalizeView : Component
 
     /// <summary>The formatted localisation of the key; a stored backslash-n becomes a line break.</summary>
     public string GetLocalization() =>
-        LocalizedText.Format(Localizator.Localize(key).Replace("\\n", "\n", StringComparison.Ordinal), upperText, firstToUpper);
+        LocalizedText.Format(Localized().Replace("\\n", "\n", StringComparison.Ordinal), upperText, firstToUpper);
+
+    private string Localized() => Count is { } count ? Localizator.Localize(key, count) : Localizator.Localize(key);
 
     protected override void OnDestroyed()
     {

@@ -2,6 +2,7 @@ using Pianola.Engine.Context;
 using Pianola.Engine.Logging;
 using Pianola.Engine.Platform;
 using Pianola.Engine.Preferences;
+using Pianola.Engine.UI;
 
 /// <summary>
 /// Every user-visible text of the app in all its languages. It chooses the display language from the
@@ -83,6 +84,7 @@ public static partial class Localizator
         if (Application.IsDevelopment && IsEditorDebug()) ApplyDebugLanguage(state);
         else ChooseLanguage(state);
         LoadTables(state);
+        ReadingDirection.RightToLeft = IsRightToLeft(state.DefaultLanguage);
         state.isInited = true;
         state.onInitedEvent();
     }
@@ -92,11 +94,18 @@ public static partial class Localizator
     {
         var state = S;
         if (!state.isInited) Init();
+        return GetString(key, DisplayLanguage(state));
+    }
+
+    /// <summary>The language texts are shown in now, kept as the default language.</summary>
+    private static DeviceLanguage DisplayLanguage(ModuleState state)
+    {
         var safe = SafeLanguage(DeviceLanguageNow());
         if (Application.IsDevelopment && IsEditorDebug()) safe = state.DebugLanguage;
         var display = state.AvailableLanguages.Values.Contains(safe) ? safe : state.DefaultLanguage;
         state.DefaultLanguage = display;
-        return GetString(key, display);
+        ReadingDirection.RightToLeft = IsRightToLeft(display);
+        return display;
     }
 
     /// <summary>The key's text in <paramref name="language"/>, else in the default language, else in English.</summary>
@@ -121,6 +130,9 @@ public static partial class Localizator
         S.strings.TryGetValue(key, out var texts) && texts.ContainsKey(language);
 
     public static IReadOnlyDictionary<string, Dictionary<DeviceLanguage, string>> GetStrings() => S.strings;
+
+    /// <summary>True for the languages whose sentences start at the right.</summary>
+    public static bool IsRightToLeft(DeviceLanguage language) => language is DeviceLanguage.Arabic or DeviceLanguage.Hebrew;
 
     public static bool IsEastLanguage(DeviceLanguage language) =>
         language is DeviceLanguage.Chinese or DeviceLanguage.Japanese or DeviceLanguage.Korean;

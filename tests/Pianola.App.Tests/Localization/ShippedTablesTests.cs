@@ -17,7 +17,9 @@ public partial class ShippedTablesTests
 
         Localizator.Init();
         var strings = Localizator.GetStrings();
-        var missing = strings.SelectMany(entry => LanguagePreference.Offered.Where(l => !entry.Value.ContainsKey(l)).Select(l => entry.Key + " in " + l)).ToList();
+        // A counted key's further forms exist only in the languages whose grammar has them; see below.
+        var missing = strings.Where(entry => FormOf(entry.Key, strings) is null)
+            .SelectMany(entry => LanguagePreference.Offered.Where(l => !entry.Value.ContainsKey(l)).Select(l => entry.Key + " in " + l)).ToList();
 
         Assert.True(strings.Count > 90, "The shipped tables did not load.");
         Assert.Empty(missing);
@@ -52,6 +54,51 @@ public partial class ShippedTablesTests
     }
 
     [Fact]
+    public void Every_counted_key_has_each_form_its_languages_need_and_no_form_belongs_to_an_uncounted_key()
+    {
+        using var app = new AppHost();
+        ResourceLibrary.SetRoots(ResourceLibrary.DefaultRoot);
+        Localizator.Init();
+        var strings = Localizator.GetStrings();
+        var counted = new SortedSet<string>(StringComparer.Ordinal) { CoreMidi.SongsUnit.Trim('[', ']') };
+        counted.UnionWith(LearningTexts.CountedKeys);
+        counted.UnionWith(Pianola.App.Transcription.TranscriptionTexts.CountedKeys);
+        counted.UnionWith(Pianola.App.Scoring.ScoreTexts.CountedKeys);
+
+        var missing = counted.SelectMany(key => LanguagePreference.Offered.SelectMany(language =>
+            PluralRules.Forms(language).Select(form => key + PluralRules.Suffix(form))
+                .Where(formKey => !Localizator.HasString(formKey, language)).Select(formKey => formKey + " in " + language))).ToList();
+        Assert.Empty(missing);
+
+        var stray = strings.Keys.Where(k => FormOf(k, strings) is { } form && !counted.Contains(form.Key)).ToList();
+        Assert.Empty(stray);
+
+        // Each form is filled in with the arguments of the key's own English text: a form may leave the number
+        // out ("أغنيتان"), never ask for one the code does not give.
+        var unknown = new List<string>();
+        foreach (var key in counted)
+        {
+            var given = Placeholder().Matches(Localizator.GetString(key, DeviceLanguage.English)).Select(m => m.Value).ToHashSet();
+            foreach (var (formKey, texts) in strings.Where(e => e.Key == key || FormOf(e.Key, strings)?.Key == key))
+                foreach (var (language, text) in texts)
+                    unknown.AddRange(Placeholder().Matches(text).Select(m => m.Value).Where(p => !given.Contains(p)).Select(p => $"{formKey} in {language}: {p}"));
+        }
+        Assert.Empty(unknown);
+    }
+
+    /// <summary>The counted key and form a key of the tables is one of, or null for a key of its own.</summary>
+    private static (string Key, PluralCategory Form)? FormOf(string key, IReadOnlyDictionary<string, Dictionary<DeviceLanguage, string>> strings)
+    {
+        foreach (var form in Enum.GetValues<PluralCategory>())
+        {
+            var suffix = PluralRules.Suffix(form);
+            if (suffix.Length > 0 && key.EndsWith(suffix, StringComparison.Ordinal) && strings.ContainsKey(key[..^suffix.Length]))
+                return (key[..^suffix.Length], form);
+        }
+        return null;
+    }
+
+    [Fact]
     public void Translated_titles_belong_to_built_in_songs_and_read_as_known_in_English()
     {
         using var app = new AppHost();
@@ -65,4 +112,7 @@ public partial class ShippedTablesTests
 
     [GeneratedRegex(@"\[([\w\s]*)\]")]
     private static partial Regex Token();
+
+    [GeneratedRegex(@"\{\d+\}")]
+    private static partial Regex Placeholder();
 }

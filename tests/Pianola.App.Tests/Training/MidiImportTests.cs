@@ -77,7 +77,7 @@ public class MidiImportTests
         Assert.Equal(2, result.MovedNotes);
         // 24 → 36 (slot 0), 100 → 76 (slot 40); 36 and 83 are the range's ends and stay.
         Assert.Equal([0, 40, 0, 47], notes.Select(n => n.Slot));
-        Assert.Contains("2 moved by octaves", LearningTexts.Imported("x", result.Notes, result.MovedNotes));
+        Assert.Contains("4 notes. 2 notes were moved by octaves", LearningTexts.Imported("x", result.Notes, result.MovedNotes));
     }
 
     [Fact]

@@ -116,6 +116,12 @@ public sealed class SongImportStoryTests : IDisposable
         Assert.Equal(["Nocturne (2)"], UserTitles(midi));
         Assert.Equal("51. Nocturne (2) (yours)", midi.clonedTrackPanels[50].TrackNameText.Text);
         Assert.Equal("51 SONGS", SongCount(app));
+        // The count keeps its number through a change of language and takes that language's form of it.
+        LanguagePreference.Choose(DeviceLanguage.Russian);
+        Assert.Equal("51 ПЕСНЯ", SongCount(app));
+        LanguagePreference.Choose(DeviceLanguage.Czech);
+        Assert.Equal("51 SKLADEB", SongCount(app));
+        LanguagePreference.Choose(DeviceLanguage.English);
         Assert.False(File.Exists(Path.Combine(app.Host.DataFolder, UserSongs.FolderName, "Nocturne.txt")));
         Assert.Equal((-1, 0), (midi.currentId, CoreAudio.typePlaying));
         Assert.Equal(24, RespondingKeys(midi.coreAudio).Length);

@@ -22,7 +22,10 @@ public static class TranscriptionTexts
 
     public static string Listening(float share) => Format("transcribe_listening", (int)MathF.Floor(Math.Clamp(share, 0f, 1f) * 100f));
 
-    public static string Found(int notes) => Format("transcribe_found", notes);
+    /// <summary>Every key whose text takes the form of the number it shows.</summary>
+    public static readonly IReadOnlyList<string> CountedKeys = ["transcribe_found", "transcribe_more"];
+
+    public static string Found(int notes) => Counted("transcribe_found", notes);
 
     public static string Saved(string title) => Format("transcribe_saved", title);
 
@@ -40,8 +43,10 @@ public static class TranscriptionTexts
         var names = notes.Take(ShownNotes).Select(n =>
             Localizator.GetString("note_" + KeyboardLayout.NoteNames[n.Slot % 12].Replace('#', 's')) + (2 + n.Slot / 12).ToString(CultureInfo.InvariantCulture));
         var text = string.Join("  ", names);
-        return notes.Count > ShownNotes ? text + "  " + Format("transcribe_more", notes.Count - ShownNotes) : text;
+        return notes.Count > ShownNotes ? text + "  " + Counted("transcribe_more", notes.Count - ShownNotes) : text;
     }
 
     private static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString(key), values);
+
+    private static string Counted(string key, int count) => string.Format(CultureInfo.InvariantCulture, Localizator.GetCounted(key, count), count);
 }

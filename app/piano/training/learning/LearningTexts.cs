@@ -32,17 +32,26 @@ public static class LearningTexts
     public static string ImportTimecode => Localizator.GetString("learn_import_timecode");
     public static string ImportNoNotes => Localizator.GetString("learn_import_no_notes");
     public static string ImportTooLarge => Format("learn_import_too_large", MidiImportLimits.MaxFileBytes / (1024 * 1024));
-    public static string ImportTooManyNotes => Format("learn_import_too_many_notes", MidiImportLimits.MaxNotes);
-    public static string ImportTooLong => Format("learn_import_too_long", MidiImportLimits.MaxSeconds / 60);
+    public static string ImportTooManyNotes => Counted("learn_import_too_many_notes", MidiImportLimits.MaxNotes);
+    public static string ImportTooLong => Counted("learn_import_too_long", (int)(MidiImportLimits.MaxSeconds / 60));
     public static string ImportNotSaved => Localizator.GetString("learn_import_not_saved");
 
     public static string Tempo(float factor) => Format("learn_tempo", MathF.Round(factor * 100f).ToString("0", CultureInfo.InvariantCulture));
 
     public static string LoopSteps(int from, int to) => Format("learn_loop_steps", from, to);
 
-    public static string Imported(string title, int notes, int moved) => moved == 0
-        ? Format("learn_imported", title, notes)
-        : Format("learn_imported_moved", title, notes, moved);
+    /// <summary>Every key whose text takes the form of the number it shows.</summary>
+    public static IReadOnlyList<string> CountedKeys { get; } =
+        ["learn_import_too_many_notes", "learn_import_too_long", "learn_imported", "learn_imported_moved"];
+
+    /// <summary>The notes imported and, when some had to be moved into range, a second sentence counting those.</summary>
+    public static string Imported(string title, int notes, int moved)
+    {
+        var imported = string.Format(CultureInfo.InvariantCulture, Localizator.GetCounted("learn_imported", notes), title, notes);
+        return moved == 0 ? imported : imported + " " + Counted("learn_imported_moved", moved);
+    }
 
     private static string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Localizator.GetString(key), values);
+
+    private static string Counted(string key, int count) => string.Format(CultureInfo.InvariantCulture, Localizator.GetCounted(key, count), count);
 }

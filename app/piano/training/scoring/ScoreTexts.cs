@@ -48,7 +48,12 @@ public static class ScoreTexts
 
     public static string Sessions(int count) => Format("report_sessions", count);
 
-    public static string StepRow(StepResult step) => Format("report_step_row", step.Step, Figure(step.Seconds), step.WrongKeys);
+    /// <summary>Every key whose text takes the form of a number it shows.</summary>
+    public static IReadOnlyList<string> CountedKeys { get; } = ["report_step_row"];
+
+    /// <summary>A hardest step: its number, its time and its wrong keys, whose count decides the form.</summary>
+    public static string StepRow(StepResult step) =>
+        string.Format(CultureInfo.InvariantCulture, Localizator.GetCounted("report_step_row", step.WrongKeys), step.Step, Figure(step.Seconds), step.WrongKeys);
 
     public static string Step(int step) => Format("report_step", step);
 
