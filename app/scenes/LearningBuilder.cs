@@ -40,7 +40,7 @@ public static partial class MainScene
         edgeRect.SizeDelta = new(0, 3);
         Ui.AddImage(edge, null, Theme.Accent, raycast: false);
         Ui.Text(Ui.Box(falling, "shortcuts", new(1, 1), new(1, 1), new(-12, -6), new(1100, 30)), "text",
-            LearningTexts.ShortcutsHint, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right).KeepsSide = true;
+            "[learn_shortcuts]", Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Right).KeepsSide = true;
         var notes = falling.AddComponent<FallingNotesView>(v => v.midi = midi);
 
         var controls = new SceneObject("practice_controls", canvas);
@@ -111,7 +111,7 @@ public static partial class MainScene
         Ui.AddImage(window, Theme.PanelFace, UiColor.White, sliced: true);
         var top = new Vector2(0, 1);
         Ui.Text(Ui.Box(window, "title", top, top, new(28, -16), new(1100, 48)), "text",
-            LearningTexts.ImportListTitle, Theme.BodySize, Theme.Text, TextAlignment.Left, bold: true);
+            "[learn_import_list_title]", Theme.BodySize, Theme.Text, TextAlignment.Left, bold: true);
         var scroll = Ui.Fill(window, "files_scroll", new UiInsets(24, 80, 24, 24));
         Ui.AddImage(scroll, null, UiColor.Clear);
         var rows = new SceneObject("files", scroll);
@@ -125,7 +125,7 @@ public static partial class MainScene
             s.Content = rowsRect;
             s.ScrollSensitivity = MidiFileList.RowHeight + 6;
         });
-        var empty = Ui.Text(window, "empty", LearningTexts.ImportListEmpty, Theme.SmallSize, Theme.TextMuted);
+        var empty = Ui.Text(window, "empty", "[learn_import_list_empty]", Theme.SmallSize, Theme.TextMuted);
         empty.Object.SetActive(false);
         MidiFileList list = null!;
         Ui.Button(window, "btn_close", new(1, 1), new(1, 1), new(-16, -16), new(52, 52), "×", onClick: () => list.Close());
@@ -146,7 +146,7 @@ public static partial class MainScene
         if (songs.Panel.FindChild("songs_intro") is { } intro)
         {
             Ui.Button(intro, "btn_import", new(0, 1), new(0, 1), new(0, -260), new(SongColumnWidth, 56),
-                LearningTexts.ImportButton, onClick: list.Toggle, textSize: Theme.SmallSize);
+                "[learn_import_button]", onClick: list.Toggle, textSize: Theme.SmallSize);
         }
         return (desk, list);
     }

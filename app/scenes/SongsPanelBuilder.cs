@@ -125,7 +125,7 @@ public static partial class MainScene
 
         // Imported songs can be deleted; the list shows this button on their rows only.
         var delete = Ui.Button(row, "deleteButton", new(1, 0.5f), new(1, 0.5f), new(-88, 0), new(150, 46),
-            Pianola.App.LearningTexts.Delete, textSize: Theme.SmallSize);
+            "[learn_delete]", textSize: Theme.SmallSize);
         delete.Object.SetActive(false);
         var report = Ui.Button(row, "reportButton", new(1, 0.5f), new(1, 0.5f), new(-24, 0), new(52, 46), icon: SongReportIcon);
 

@@ -21,6 +21,8 @@ public class LanguageSwitchTests
         app.Host.RunFrame();
         Assert.Equal("Records", Text(app, Strip + "btn_records_open/caption"));
         Assert.Equal("English", Text(app, Strip + "language_selector/btn_language/caption"));
+        var import = app.Host.World.Find("btn_import")!.FindChild("caption")!.GetComponent<Label>()!;
+        Assert.Equal("Import MIDI", import.Text);
 
         app.Host.Tap(Strip + "language_selector/btn_language");
         app.Host.Tap(Strip + "language_selector/language_list/btn_language_DE");
@@ -34,6 +36,7 @@ public class LanguageSwitchTests
         Assert.Equal("Deutsch", Text(app, Strip + "language_selector/btn_language/caption"));
         Assert.Equal("Spiele mit der Maus oder der Computertastatur", Text(app, "Canvas/idle_hint/title"));
         Assert.StartsWith("H", Text(app, "Canvas/PianoPanel/keys/left_octave/btn_b/note_name"));
+        Assert.Equal("MIDI importieren", import.Text);
         Assert.Equal("German", StoredPreferences.GetString(LanguagePreference.Entry));
 
         app.Host.Tap(Strip + "language_selector/btn_language");

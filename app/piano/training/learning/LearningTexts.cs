@@ -18,11 +18,6 @@ public static class LearningTexts
     public static string OthersLeftOut => Localizator.GetString("learn_others_left_out");
     public static string Others => Localizator.GetString("learn_others");
     public static string Yours => Localizator.GetString("learn_yours");
-    public static string Delete => Localizator.GetString("learn_delete");
-    public static string ImportButton => Localizator.GetString("learn_import_button");
-    public static string ImportListTitle => Localizator.GetString("learn_import_list_title");
-    public static string ImportListEmpty => Localizator.GetString("learn_import_list_empty");
-    public static string ShortcutsHint => Localizator.GetString("learn_shortcuts");
 
     public static string ImportMissing => Localizator.GetString("learn_import_missing");
     public static string ImportUnreadable => Localizator.GetString("learn_import_unreadable");
