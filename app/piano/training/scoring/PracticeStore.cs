@@ -15,6 +15,9 @@ public sealed class PracticeStore(string path)
 {
     public const string FileName = "practice.db";
 
+    /// <summary>How long a read or a write waits for another copy of the app that holds the file.</summary>
+    public const int BusySeconds = 2;
+
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS sessions (
             id INTEGER PRIMARY KEY,
@@ -162,11 +165,14 @@ public sealed class PracticeStore(string path)
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Closed means closed: the data folder may be removed or copied right after.
             Pooling = false,
+            // The provider retries a busy file on its own for as long as a command may take (30 s unless
+            // told): another copy of the app gets the same two seconds as the busy timeout below.
+            DefaultTimeout = BusySeconds,
         }.ToString());
         connection.Open();
         using var create = connection.CreateCommand();
         // Another copy of the app may be writing; wait for it rather than fail.
-        create.CommandText = "PRAGMA busy_timeout = 2000; PRAGMA synchronous = FULL; " + Schema;
+        create.CommandText = $"PRAGMA busy_timeout = {BusySeconds * 1000}; PRAGMA synchronous = FULL; " + Schema;
         create.ExecuteNonQuery();
         return connection;
     }
