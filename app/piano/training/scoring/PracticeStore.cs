@@ -10,6 +10,9 @@ namespace Pianola.App.Scoring;
 /// The practice report's database: one row per session and one per step of it, in an SQLite file in the
 /// data folder. A session is written in one transaction, so a kill at any moment leaves either all of it
 /// or none (the rollback journal restores the file at the next open). Every value goes in as a parameter.
+/// The journal stays a rollback journal: the app's reads and writes already come one after the other on
+/// the <see cref="PracticeWriter"/>'s thread, so a write-ahead log would let nothing run beside anything.
+/// Calls block on the file; the main loop goes through the writer.
 /// </summary>
 public sealed class PracticeStore(string path)
 {
