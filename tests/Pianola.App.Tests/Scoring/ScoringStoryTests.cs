@@ -326,7 +326,8 @@ public class ScoringStoryTests
         tracks.Write(Title(0), [Header, .. ThreeSteps]);
         var midi = Open(app, tracks);
         // A file of its own: the host's data folder goes with it.
-        midi.practiceWriter = new PracticeWriter(new PracticeStore(path));
+        using var writer = new PracticeWriter(new PracticeStore(path));
+        midi.practiceWriter = writer;
 
         var locked = new LockedDatabase(path);
         try
@@ -334,7 +335,7 @@ public class ScoringStoryTests
             TapRow(app, 0);
             RunUntilLoaded(app, midi);
             PlayThrough(app, midi, 0.1);
-            Assert.Equal(1, midi.practiceWriter.Pending);
+            Assert.Equal(1, writer.Pending);
             app.Host.Tap(Result + "btn_again");
             RunUntilLoaded(app, midi);
             WaitLit(app, midi.coreAudio, 12);
@@ -345,7 +346,6 @@ public class ScoringStoryTests
         {
             locked.Dispose();
         }
-        var writer = midi.practiceWriter;
         app.Host.Dispose();
 
         // Nothing left for the writer's thread once the app has closed: the quit waited for both.
