@@ -73,9 +73,9 @@ public sealed class PracticeWriter : IDisposable
     }
 
     /// <summary>
-    /// Waits up to <paramref name="limit"/> until every session handed over is in the file, writing again
-    /// those that failed before. False, with a log line, when some are not: they failed again, or the
-    /// writing did not end in time.
+    /// The wait of a closing app: up to <paramref name="limit"/> until every session handed over is in the
+    /// file, writing again those that failed before. False, with a log line, when some are not: each one
+    /// that failed again is named as lost, or the writing did not end in time.
     /// </summary>
     public bool WaitForPending(TimeSpan limit)
     {
