@@ -25,7 +25,7 @@ public static partial class MainScene
 
     private static ScoreView BuildScore(SceneObject overlay, CoreMidi midi)
     {
-        midi.practiceStore = PracticeStore.InDataFolder();
+        midi.practiceWriter = PracticeWriter.InDataFolder();
         var report = BuildReport(overlay, midi);
         var result = BuildResult(overlay, midi, report);
         return new ScoreView(result, report);
@@ -235,6 +235,9 @@ public static partial class MainScene
             v.hardestRows = rows;
             v.hardestLoops = loops;
         });
+        // Where the charts will be, while the report is read.
+        var centre = new Vector2(0.5f);
+        AddBusySign(Ui.Box(window, "reading_sign", centre, centre, Vector2.Zero, new(64, 64)), () => view.Reading);
         return view;
     }
 }

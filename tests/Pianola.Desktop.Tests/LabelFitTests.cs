@@ -95,10 +95,11 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         var steps = Enumerable.Range(1, 48).Select(s => new StepResult(s, 10 + s * 0.37, s % 13, s % 2)).ToArray();
         var session = new PracticeSession(Exg.ListOfMidiFile[0], new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc),
             Pianola.App.Learning.TrainingMode.PlayAlong, 1f, 0, true, steps, 188.4, -144.9, 12);
-        for (var i = 0; i < 12; i++) Assert.True(midi.practiceStore!.Save(session));
+        for (var i = 0; i < 12; i++) Assert.True(midi.practiceWriter!.Store.Save(session));
         SceneObject.FindComponent<SongResultScreen>()!.Show(session, 0);
-        SceneObject.FindComponent<PracticeReportView>()!.Open(0);
-        host.RunFrame();
+        var report = SceneObject.FindComponent<PracticeReportView>()!;
+        report.Open(0);
+        host.RunUntilDoneElsewhere(() => !report.Reading, 10, "the report is read");
     }
 
     /// <summary>

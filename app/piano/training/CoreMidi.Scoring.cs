@@ -6,13 +6,13 @@ public sealed partial class CoreMidi
     /// <summary>Scores the running session from the steps the playback lights and the keys the user presses.</summary>
     public readonly SessionScorer scorer = new();
 
-    /// <summary>Where finished and stopped sessions are kept; none in a scene that keeps no report.</summary>
-    public PracticeStore? practiceStore;
+    /// <summary>Where finished and stopped sessions are kept, off the main loop; none in a scene that keeps no report.</summary>
+    public PracticeWriter? practiceWriter;
 
     /// <summary>The session that ended last, finished or stopped; null before the first.</summary>
     public PracticeSession? LastSession { get; private set; }
 
-    /// <summary>Raised when a session ends: after its last step, or when its song is stopped. Already stored.</summary>
+    /// <summary>Raised when a session ends: after its last step, or when its song is stopped. Already handed to the writer.</summary>
     public event Action<PracticeSession>? SessionEnded;
 
     /// <summary>Raised when the report of song <c>id</c> is asked for, from its row.</summary>
@@ -61,12 +61,22 @@ public sealed partial class CoreMidi
         scorer.StepLit(step, _litKeyIds, EngineNow);
     }
 
+    /// <summary>
+    /// A song still playing at quit ends there as if stopped, and the app closes only once the sessions
+    /// handed to the writer are in the file, or after <see cref="PracticeWriter.QuitWait"/>.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        EndSession(finished: false);
+        practiceWriter?.WaitForPending(PracticeWriter.QuitWait);
+    }
+
     /// <summary>Ends the scored session, stores it and tells whoever shows it; nothing when none runs.</summary>
     private void EndSession(bool finished)
     {
         if (scorer.End(finished) is not { } session) return;
         LastSession = session;
-        practiceStore?.Save(session);
+        practiceWriter?.Write(session);
         SessionEnded?.Invoke(session);
     }
 }

@@ -5,10 +5,11 @@ using Pianola.App.Scoring;
 namespace Pianola.Benchmarks.Training;
 
 /// <summary>
-/// What the end of a practice session costs on the main loop: storing it in one transaction (file opened,
-/// journal written and synced, closed), for the shortest built-in song (51 steps) and a long imported one,
-/// into a store that already holds sessions; and reading a song's 30 stored sessions as its report opens.
-/// The file lies on the same disk as the data folder, not in memory.
+/// What the practice store's file work costs the writer's thread: storing a session in one transaction
+/// (file opened, journal written and synced, closed), for the shortest built-in song (51 steps) and a long
+/// imported one, into a store that already holds sessions; and reading a song's 30 stored sessions as its
+/// report opens. The file lies on the same disk as the data folder, not in memory. What the main loop
+/// feels meanwhile is <see cref="PracticeFrameBenchmark"/>.
 /// </summary>
 public class PracticeStoreBenchmark
 {

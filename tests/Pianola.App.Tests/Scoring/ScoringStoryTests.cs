@@ -52,6 +52,15 @@ public class ScoringStoryTests
         app.Host.RunUntil(() => app.Host.Get("Canvas/overlay/song_result").ActiveInHierarchy, 5, "the result screen shows");
     }
 
+    /// <summary>Taps the report button of row <paramref name="row"/> and runs until the report is read and on screen.</summary>
+    private static PracticeReportView OpenReport(AppHost app, int row)
+    {
+        app.Host.Tap(Row(row) + "/reportButton");
+        var view = SceneObject.FindComponent<PracticeReportView>()!;
+        app.Host.RunUntilDoneElsewhere(() => !view.Reading, 10, "the report is read");
+        return view;
+    }
+
     private static double SecondsOf(string label) =>
         double.Parse(label.Split(' ')[0], CultureInfo.InvariantCulture);
 
@@ -99,9 +108,10 @@ public class ScoringStoryTests
         Assert.False(app.Host.Get(Result + "timing").ActiveSelf);
         Assert.Equal("Longest: step 2 (0.6 s), step 1 (0.4 s), step 3 (0.0 s)", app.Host.Get(Result + "longest/text").GetComponent<Label>()!.Text);
 
+        // The result screen came up without waiting for the file; the session reaches it a moment later.
+        app.Host.RunUntilDoneElsewhere(() => app.LogLines.Contains($"Practice session stored: \"{Title(0)}\", 3 steps"), 10, "the session is stored");
         var stored = Assert.Single(PracticeStore.InDataFolder().Sessions(Title(0)));
         Assert.Equal(session.Steps, stored.Steps);
-        Assert.Contains(app.LogLines, l => l == $"Practice session stored: \"{Title(0)}\", 3 steps");
 
         app.Host.Tap(Result + "btn_close");
         Assert.False(app.Host.Get("Canvas/overlay/song_result").ActiveSelf);
@@ -188,6 +198,7 @@ public class ScoringStoryTests
         app.Host.Tap(Result + "btn_again");
         RunUntilLoaded(app, midi);
         WaitLit(app, midi.coreAudio, 12);
+        app.Host.RunUntilDoneElsewhere(() => midi.practiceWriter!.Pending == 0, 10, "the sessions are stored");
         Assert.Equal([true, false, true], PracticeStore.InDataFolder().Sessions(Title(0)).Select(s => s.Finished));
     }
 
@@ -204,8 +215,7 @@ public class ScoringStoryTests
         PlayThrough(app, midi, 0.25);
         app.Host.Tap(Result + "btn_close");
 
-        app.Host.Tap(Row(0) + "/reportButton");
-        var view = SceneObject.FindComponent<PracticeReportView>()!;
+        var view = OpenReport(app, 0);
         Assert.True(app.Host.Get("Canvas/overlay/practice_report").ActiveInHierarchy);
         Assert.Equal("Sessions: 2", app.Host.Get(Report + "sessions/text").GetComponent<Label>()!.Text);
         Assert.False(app.Host.Get(Report + "empty").ActiveSelf);
@@ -248,12 +258,100 @@ public class ScoringStoryTests
         using var tracks = new TrackFolder();
         Open(app, tracks);
 
-        app.Host.Tap(Row(0) + "/reportButton");
+        OpenReport(app, 0);
 
         Assert.True(app.Host.Get(Report + "empty").ActiveInHierarchy);
         Assert.False(app.Host.Get(Report + "content").ActiveSelf);
         Assert.Equal("Sessions: 0", app.Host.Get(Report + "sessions/text").GetComponent<Label>()!.Text);
         app.Host.Tap(Report + "btn_close");
         Assert.False(app.Host.Get("Canvas/overlay/practice_report").ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_report_is_read_behind_a_busy_sign_and_shows_only_the_song_last_asked_for_and_nothing_once_closed()
+    {
+        using var app = new AppHost();
+        using var tracks = new TrackFolder();
+        var midi = Start(app, tracks);
+        PlayThrough(app, midi, 0.1);
+        app.Host.Tap(Result + "btn_close");
+        app.Host.RunUntilDoneElsewhere(() => midi.practiceWriter!.Pending == 0, 10, "the session is stored");
+        var view = SceneObject.FindComponent<PracticeReportView>()!;
+        var sign = app.Host.Get(Report + "reading_sign").GetComponent<CanvasGroup>()!;
+        var path = midi.practiceWriter!.Store.Path;
+
+        // Song 0's report is asked for, then song 1's before the first read could end.
+        using (new LockedDatabase(path))
+        {
+            app.Host.Tap(Row(0) + "/reportButton");
+            app.Host.RunUntil(() => sign.Alpha >= 1f, 1, "the busy sign shows");
+            Assert.True(view.Reading);
+            Assert.Equal((false, false, ""), (app.Host.Get(Report + "content").ActiveSelf, app.Host.Get(Report + "empty").ActiveSelf,
+                app.Host.Get(Report + "sessions/text").GetComponent<Label>()!.Text));
+            midi.RequestReport(1);
+        }
+        app.Host.RunUntilDoneElsewhere(() => !view.Reading, 10, "the report is read");
+        Assert.Equal(ShownTitles.Of(Title(1)), app.Host.Get(Report + "song/text").GetComponent<Label>()!.Text);
+        Assert.Equal("Sessions: 0", app.Host.Get(Report + "sessions/text").GetComponent<Label>()!.Text);
+        Assert.True(app.Host.Get(Report + "empty").ActiveSelf);
+        app.Host.RunUntil(() => sign.Alpha <= 0f, 1, "the busy sign goes");
+
+        // Closed while its read waits: the read still ends, and the window stays closed.
+        app.Host.Tap(Report + "btn_close");
+        using (new LockedDatabase(path))
+        {
+            app.Host.Tap(Row(0) + "/reportButton");
+            Assert.True(view.Reading);
+            app.Host.Tap(Report + "btn_close");
+        }
+        // Reads end in order, and what they post to the main loop runs in order too.
+        var later = midi.practiceWriter.ReadReport(Title(0));
+        app.Host.RunUntilDoneElsewhere(() => later.IsCompleted, 10, "a later read ends");
+        var drained = false;
+        Pianola.Engine.Platform.MainLoopQueue.Post(() => drained = true);
+        app.Host.RunUntilDoneElsewhere(() => drained, 10, "the main loop took what was posted before");
+        Assert.Single((await later).Sessions);
+        Assert.False(app.Host.Get("Canvas/overlay/practice_report").ActiveSelf);
+        Assert.Equal((false, (PracticeReport?)null), (view.Reading, view.Shown));
+        Assert.Empty(app.ErrorLines);
+    }
+
+    [Fact]
+    public void Quitting_waits_for_a_session_still_being_written_and_stores_a_song_still_playing_as_stopped()
+    {
+        using var sandbox = new Pianola.Testing.ServicesSandbox();
+        var path = Path.Combine(sandbox.Root, PracticeStore.FileName);
+        using var app = new AppHost();
+        using var tracks = new TrackFolder();
+        tracks.Write(Title(0), [Header, .. ThreeSteps]);
+        var midi = Open(app, tracks);
+        // A file of its own: the host's data folder goes with it.
+        using var writer = new PracticeWriter(new PracticeStore(path));
+        midi.practiceWriter = writer;
+
+        var locked = new LockedDatabase(path);
+        try
+        {
+            TapRow(app, 0);
+            RunUntilLoaded(app, midi);
+            PlayThrough(app, midi, 0.1);
+            Assert.Equal(1, writer.Pending);
+            app.Host.Tap(Result + "btn_again");
+            RunUntilLoaded(app, midi);
+            WaitLit(app, midi.coreAudio, 12);
+            app.Host.Tap(PianoScene.KeyPath(12));
+            WaitLit(app, midi.coreAudio, 16, 19);
+        }
+        finally
+        {
+            locked.Dispose();
+        }
+        app.Host.Dispose();
+
+        // Nothing left for the writer's thread once the app has closed: the quit waited for both.
+        Assert.Equal(0, writer.Pending);
+        var stored = new PracticeStore(path).Sessions(Title(0));
+        Assert.Equal([(true, 3), (false, 1)], stored.Select(s => (s.Finished, s.Steps.Count)));
+        Assert.DoesNotContain(app.LogLines, l => l.StartsWith("Stopped waiting", StringComparison.Ordinal));
     }
 }

@@ -1,13 +1,17 @@
 using Pianola.App.UI;
+using Pianola.Engine.Logging;
 using Pianola.Engine.Objects;
+using Pianola.Engine.Platform;
 using Pianola.Engine.UI;
 
 namespace Pianola.App.Scoring;
 
 /// <summary>
-/// The practice report of one song, read from the store when it opens: bars of the time per step of the
-/// last session beside the mean of the sessions before, a line of the total time and one of the wrong keys
-/// over the sessions, and the five hardest steps, each with a button that starts the song looping on it.
+/// The practice report of one song: bars of the time per step of the last session beside the mean of the
+/// sessions before, a line of the total time and one of the wrong keys over the sessions, and the five
+/// hardest steps, each with a button that starts the song looping on it. The window opens at once with a
+/// busy sign; the report is read by the practice writer, behind the sessions still being written, and
+/// drawn on the main loop when it comes, unless the window was closed or opened anew meanwhile.
 /// </summary>
 public sealed class PracticeReportView : Component
 {
@@ -30,8 +34,14 @@ public sealed class PracticeReportView : Component
 
     private int _songId = -1;
 
-    /// <summary>The report on screen, null while hidden.</summary>
+    // Bumped by every open and close: a read that comes back under an older number is of no use any more.
+    private int _request;
+
+    /// <summary>The report on screen, null while hidden or while it is read.</summary>
     public PracticeReport? Shown { get; private set; }
+
+    /// <summary>True from opening until the report is on screen.</summary>
+    public bool Reading { get; private set; }
 
     protected override void OnCreated()
     {
@@ -47,23 +57,39 @@ public sealed class PracticeReportView : Component
 
     protected override void OnDestroyed()
     {
+        _request++;
         midi.ReportRequested -= Open;
         LanguagePreference.Changed -= Refresh;
     }
 
-    /// <summary>Reads and shows the report of song <paramref name="id"/>.</summary>
+    /// <summary>Opens the window for song <paramref name="id"/> and has its report read.</summary>
     public void Open(int id)
     {
         if (id < 0 || id >= Exg.ListOfMidiFile.Count) return;
         _songId = id;
-        var stored = midi.practiceStore?.Sessions(Exg.ListOfMidiFile[id]) ?? [];
-        Shown = PracticeReport.Of(stored);
-        Refresh();
+        var request = ++_request;
+        Shown = null;
+        Reading = true;
         window.SetActive(true);
+        Refresh();
+        if (midi.practiceWriter is not { } writer)
+        {
+            Present(request, PracticeReport.Of([]));
+            return;
+        }
+        writer.ReadReport(Exg.ListOfMidiFile[id]).ContinueWith(read =>
+        {
+            // Scene objects are the main loop's: the report is only handed over here.
+            if (read.IsFaulted) Log.Exception(read.Exception.GetBaseException());
+            var report = read.IsFaulted ? PracticeReport.Of([]) : read.Result;
+            MainLoopQueue.Post(() => Present(request, report));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public void Close()
     {
+        _request++;
+        Reading = false;
         window.SetActive(false);
         Shown = null;
     }
@@ -77,10 +103,26 @@ public sealed class PracticeReportView : Component
         midi.LoopStep(_songId, step);
     }
 
+    private void Present(int request, PracticeReport report)
+    {
+        if (request != _request || IsDestroyed) return;
+        Reading = false;
+        Shown = report;
+        Refresh();
+    }
+
     private void Refresh()
     {
-        if (Shown is not { } report) return;
+        if (_songId < 0 || !window.ActiveSelf) return;
         song.Text = ShownTitles.Of(Exg.ListOfMidiFile[_songId]);
+        if (Shown is not { } report)
+        {
+            // Still reading: the busy sign says so, and nothing of another song stays on show.
+            sessions.Text = string.Empty;
+            content.SetActive(false);
+            emptyNote.SetActive(false);
+            return;
+        }
         sessions.Text = ScoreTexts.Sessions(report.Sessions.Count);
         var any = report.Sessions.Count > 0;
         content.SetActive(any);

@@ -10,10 +10,16 @@ namespace Pianola.App.Scoring;
 /// The practice report's database: one row per session and one per step of it, in an SQLite file in the
 /// data folder. A session is written in one transaction, so a kill at any moment leaves either all of it
 /// or none (the rollback journal restores the file at the next open). Every value goes in as a parameter.
+/// The journal stays a rollback journal: the app's reads and writes already come one after the other on
+/// the <see cref="PracticeWriter"/>'s thread, so a write-ahead log would let nothing run beside anything.
+/// Calls block on the file; the main loop goes through the writer.
 /// </summary>
 public sealed class PracticeStore(string path)
 {
     public const string FileName = "practice.db";
+
+    /// <summary>How long a read or a write waits for another copy of the app that holds the file.</summary>
+    public const int BusySeconds = 2;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS sessions (
@@ -162,11 +168,14 @@ public sealed class PracticeStore(string path)
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Closed means closed: the data folder may be removed or copied right after.
             Pooling = false,
+            // The provider retries a busy file on its own for as long as a command may take (30 s unless
+            // told): another copy of the app gets the same two seconds as the busy timeout below.
+            DefaultTimeout = BusySeconds,
         }.ToString());
         connection.Open();
         using var create = connection.CreateCommand();
         // Another copy of the app may be writing; wait for it rather than fail.
-        create.CommandText = "PRAGMA busy_timeout = 2000; PRAGMA synchronous = FULL; " + Schema;
+        create.CommandText = $"PRAGMA busy_timeout = {BusySeconds * 1000}; PRAGMA synchronous = FULL; " + Schema;
         create.ExecuteNonQuery();
         return connection;
     }
