@@ -26,15 +26,19 @@ namespace Pianola.Engine.UI;
 public sealed partial class PointerSystem(World world) : ILoopSystem
 {
     private readonly Dictionary<int, TrackedPointer> _pointers = [];
-    private List<UiDrawItem>? _drawn;
+    private readonly UiDrawList _drawList = new();
+    private bool _laidOut;
 
     public World World { get; } = world;
 
     /// <summary>Pixels a held pointer must move before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The draw list of the last layout pass: what is on screen, back to front.</summary>
-    public IReadOnlyList<UiDrawItem> DrawList => _drawn ?? LayOut();
+    /// <summary>
+    /// The draw list of the last layout pass: what is on screen, back to front. Every pass refills this same
+    /// list, so read it within the frame; a copy is needed to keep it longer.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _laidOut ? _drawList.Items : LayOut();
 
     public void BeforeFrame()
     {
@@ -70,8 +74,9 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// </summary>
     public IReadOnlyList<UiDrawItem> LayOut()
     {
-        _drawn = UiDrawList.Build(World);
-        return _drawn;
+        var items = _drawList.Refill(World);
+        _laidOut = true;
+        return items;
     }
 
     /// <summary>
@@ -80,7 +85,7 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// </summary>
     public UiDrawItem? HitTest(Vector2 screenPoint)
     {
-        var items = _drawn ?? LayOut();
+        var items = DrawList;
         for (var i = items.Count - 1; i >= 0; i--)
         {
             if (items[i].IsHitAt(screenPoint) && items[i].Graphic.IsActiveAndEnabled) return items[i];
