@@ -45,8 +45,9 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
         var mouseReported = RoutePending();
         if (!mouseReported && _pointers.TryGetValue(Pointer.MouseId, out var mouse) && mouse.Position is { } position)
         {
-            var data = DataFor(mouse, position, Vector2.Zero, 0f, TargetAt(position));
-            UpdateHover(mouse, data);
+            // A mouse resting over the window is looked at every frame; only a change of what it is over makes events.
+            var target = TargetAt(position);
+            if (HoverChanges(mouse, target)) UpdateHover(mouse, DataFor(mouse, position, Vector2.Zero, 0f, target));
         }
     }
 
@@ -211,11 +212,24 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// <summary>Exit to what the pointer left, then enter to what it is now over, innermost first.</summary>
     private static void UpdateHover(TrackedPointer pointer, PointerEventData data)
     {
+        if (HoverChanges(pointer, data.Hit)) SendHoverChanges(pointer, data);
+    }
+
+    /// <summary>
+    /// Whether the pointer is over something other than last time. Kept apart from the sending, whose lambdas
+    /// would make a closure at every call, changed or not.
+    /// </summary>
+    private static bool HoverChanges(TrackedPointer pointer, SceneObject? hit)
+    {
         var old = pointer.Hovered;
-        if (old.Count > 0 && old[0] == data.Hit) return;
+        return old.Count > 0 ? old[0] != hit : hit is not null;
+    }
+
+    private static void SendHoverChanges(TrackedPointer pointer, PointerEventData data)
+    {
+        var old = pointer.Hovered;
         var chain = new List<SceneObject>();
         for (var o = data.Hit; o is not null; o = o.Parent) chain.Add(o);
-        if (old.Count == 0 && chain.Count == 0) return;
         pointer.Hovered = chain;
         foreach (var left in old)
         {
