@@ -34,6 +34,8 @@ public class PianoFrameBenchmark
         if (Trained) TrainSong();
         // Enough frames for every pool and cache of the scene to have reached its working size.
         _host.RunFor(5);
+        if (Trained && _host.Get("Canvas/learning/falling_notes").GetComponent<FallingNotesView>() is not { ShownCount: > 0 })
+            throw new InvalidOperationException("No notes are falling: the frame measured would not be a trained one.");
     }
 
     private void TrainSong()
@@ -44,7 +46,8 @@ public class PianoFrameBenchmark
         midi.practice.Mode = TrainingMode.PlayAlong;
         // A loop keeps the notes falling however many frames the benchmark runs.
         midi.practice.SetLoop(1, 16);
-        midi.parseTrainingFileRoutine = midi.StartRoutine(midi.ParseTrainingFile(Exg.ListOfMidiFile[0], 0));
+        // Tapped as a user would: the row also opens the learning layer the notes fall in.
+        _host.Tap("Canvas/panels/panelMidies/songs_scroll/parentMidiFiles/" + Exg.ListOfMidiFile[0]);
         _host.RunUntil(() => !midi.isLoading, 30, "the song is loaded");
         _host.RunUntil(() => midi.playTrainingTrackRoutine is { IsRunning: true }, 5, "the song plays");
     }
