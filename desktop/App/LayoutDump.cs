@@ -36,14 +36,19 @@ public static class LayoutDump
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, object>
+        // Straight into the file: a dump of the whole UI is megabytes, and as one string it would land on the
+        // large-object heap at every dump the tests ask for.
+        using (var stream = File.Create(temp))
         {
-            ["width"] = screen.Width,
-            ["height"] = screen.Height,
-            ["device"] = screen.Device,
-            ["canvas"] = screen.Canvas,
-            ["objects"] = entries,
-        }));
+            JsonSerializer.Serialize(stream, new Dictionary<string, object>
+            {
+                ["width"] = screen.Width,
+                ["height"] = screen.Height,
+                ["device"] = screen.Device,
+                ["canvas"] = screen.Canvas,
+                ["objects"] = entries,
+            });
+        }
         File.Move(temp, path, overwrite: true);
     }
 }

@@ -23,9 +23,10 @@ public sealed class ShownPicture
     public bool Matches(IReadOnlyList<UiDrawItem> items, UiRect screen)
     {
         _candidate.Clear();
-        foreach (var item in items)
+        // By index: this runs every frame, and a foreach over the interface would box the list's enumerator.
+        for (var i = 0; i < items.Count; i++)
         {
-            if (UiRenderer.Draws(item, screen)) _candidate.Add(Entry.Of(item));
+            if (UiRenderer.Draws(items[i], screen)) _candidate.Add(Entry.Of(items[i]));
         }
         return _any && _candidate.SequenceEqual(_shown);
     }

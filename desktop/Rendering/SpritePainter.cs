@@ -10,9 +10,15 @@ namespace Pianola.Desktop.Rendering;
 /// </summary>
 public static class SpritePainter
 {
+    /// <summary>
+    /// Paints into <paramref name="pixels"/> (at least width × height × 4 bytes), overwriting every pixel, so
+    /// the caller can hand in pooled memory: a large picture's buffer would otherwise be garbage on the
+    /// large-object heap each time a panel or a new window size needs a texture.
+    /// </summary>
     /// <param name="lengthScale">How many output pixels one nominal pixel of the picture's lengths (radii, strokes) becomes.</param>
-    public static byte[] Paint(SpriteArt art, int width, int height, float lengthScale)
+    public static void Paint(SpriteArt art, int width, int height, float lengthScale, Span<byte> pixels)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, width * height * 4, nameof(pixels));
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -20,13 +26,11 @@ public static class SpritePainter
             canvas.Clear(SKColors.Transparent);
             foreach (var layer in art.Layers) PaintLayer(canvas, layer, width, height, lengthScale);
         }
-        var pixels = new byte[width * height * 4];
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         unsafe
         {
             fixed (byte* p = pixels) bitmap.PeekPixels().ReadPixels(straight, (nint)p, width * 4, 0, 0);
         }
-        return pixels;
     }
 
     private static void PaintLayer(SKCanvas canvas, ArtShape layer, int w, int h, float scale)

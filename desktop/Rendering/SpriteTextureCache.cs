@@ -1,3 +1,4 @@
+using System.Buffers;
 using Pianola.Desktop.Text;
 using Pianola.Engine.UI;
 using Raylib_cs;
@@ -16,7 +17,17 @@ public sealed class SpriteTextureCache : IDisposable
     {
         var key = (sprite.Name, width, height);
         if (_textures.TryGet(key, out var texture)) return texture;
-        texture = Upload(SpritePainter.Paint(sprite.Art!, width, height, lengthScale), width, height);
+        // The pixels live only until the texture has them: pooled, so a new size makes no large-object garbage.
+        var pixels = ArrayPool<byte>.Shared.Rent(width * height * 4);
+        try
+        {
+            SpritePainter.Paint(sprite.Art!, width, height, lengthScale, pixels);
+            texture = Upload(pixels, width, height);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
         _textures.Add(key, texture);
         return texture;
     }

@@ -24,8 +24,10 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     public void Draw(IReadOnlyList<UiDrawItem> items, UiRect screen)
     {
         UiRect? activeClip = null;
-        foreach (var item in items)
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (!Draws(item, screen)) continue;
             if (item.Clip != activeClip)
             {
@@ -54,8 +56,9 @@ public sealed class UiRenderer(LabelTextureCache labels, SpriteTextureCache spri
     public bool PrepareOffScreen(IReadOnlyList<UiDrawItem> items, UiRect screen, TimeSpan budget)
     {
         var start = Stopwatch.GetTimestamp();
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (Shows(item, screen)) continue;
             switch (item.Graphic)
             {

@@ -104,6 +104,9 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Every live component in the order they joined, for per-frame passes that must not copy or filter through iterators.</summary>
+    internal IReadOnlyList<Component> Components => _components;
+
     public IEnumerable<T> FindComponents<T>() where T : class =>
         _components.Where(c => !c.Destroyed && c.Object.ActiveInHierarchy).OfType<T>().ToArray();
 

@@ -67,8 +67,12 @@ public sealed class Animator : Component
     protected internal override void OnFrame()
     {
         _bindings.RemoveAll(b => !b.IsAlive);
-        foreach (var binding in _bindings.ToArray())
+        // A custom binding's callback may bind more; those join the end of the list and start moving next
+        // frame. Counting up to the length at the start gives that without copying the list every frame.
+        var count = _bindings.Count;
+        for (var i = 0; i < count; i++)
         {
+            var binding = _bindings[i];
             var target = TargetOf(binding);
             if (binding.Progress == target) continue;
             var step = binding.Seconds > 0f ? Time.DeltaTime / binding.Seconds : 1f;

@@ -26,23 +26,28 @@ namespace Pianola.Engine.UI;
 public sealed partial class PointerSystem(World world) : ILoopSystem
 {
     private readonly Dictionary<int, TrackedPointer> _pointers = [];
-    private List<UiDrawItem>? _drawn;
+    private readonly UiDrawList _drawList = new();
+    private bool _laidOut;
 
     public World World { get; } = world;
 
     /// <summary>Pixels a held pointer must move before the press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The draw list of the last layout pass: what is on screen, back to front.</summary>
-    public IReadOnlyList<UiDrawItem> DrawList => _drawn ?? LayOut();
+    /// <summary>
+    /// The draw list of the last layout pass: what is on screen, back to front. Every pass refills this same
+    /// list, so read it within the frame; a copy is needed to keep it longer.
+    /// </summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _laidOut ? _drawList.Items : LayOut();
 
     public void BeforeFrame()
     {
         var mouseReported = RoutePending();
         if (!mouseReported && _pointers.TryGetValue(Pointer.MouseId, out var mouse) && mouse.Position is { } position)
         {
-            var data = DataFor(mouse, position, Vector2.Zero, 0f, TargetAt(position));
-            UpdateHover(mouse, data);
+            // A mouse resting over the window is looked at every frame; only a change of what it is over makes events.
+            var target = TargetAt(position);
+            if (HoverChanges(mouse, target)) UpdateHover(mouse, DataFor(mouse, position, Vector2.Zero, 0f, target));
         }
     }
 
@@ -70,8 +75,9 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// </summary>
     public IReadOnlyList<UiDrawItem> LayOut()
     {
-        _drawn = UiDrawList.Build(World);
-        return _drawn;
+        var items = _drawList.Refill(World);
+        _laidOut = true;
+        return items;
     }
 
     /// <summary>
@@ -80,7 +86,7 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// </summary>
     public UiDrawItem? HitTest(Vector2 screenPoint)
     {
-        var items = _drawn ?? LayOut();
+        var items = DrawList;
         for (var i = items.Count - 1; i >= 0; i--)
         {
             if (items[i].IsHitAt(screenPoint) && items[i].Graphic.IsActiveAndEnabled) return items[i];
@@ -206,11 +212,24 @@ public sealed partial class PointerSystem(World world) : ILoopSystem
     /// <summary>Exit to what the pointer left, then enter to what it is now over, innermost first.</summary>
     private static void UpdateHover(TrackedPointer pointer, PointerEventData data)
     {
+        if (HoverChanges(pointer, data.Hit)) SendHoverChanges(pointer, data);
+    }
+
+    /// <summary>
+    /// Whether the pointer is over something other than last time. Kept apart from the sending, whose lambdas
+    /// would make a closure at every call, changed or not.
+    /// </summary>
+    private static bool HoverChanges(TrackedPointer pointer, SceneObject? hit)
+    {
         var old = pointer.Hovered;
-        if (old.Count > 0 && old[0] == data.Hit) return;
+        return old.Count > 0 ? old[0] != hit : hit is not null;
+    }
+
+    private static void SendHoverChanges(TrackedPointer pointer, PointerEventData data)
+    {
+        var old = pointer.Hovered;
         var chain = new List<SceneObject>();
         for (var o = data.Hit; o is not null; o = o.Parent) chain.Add(o);
-        if (old.Count == 0 && chain.Count == 0) return;
         pointer.Hovered = chain;
         foreach (var left in old)
         {

@@ -120,26 +120,23 @@ public sealed class RectTransform : Component
     /// </summary>
     internal static UiLayoutFrame Resolve(SceneObject obj)
     {
-        var chain = new List<SceneObject>();
         SceneObject? canvasObject = null;
         for (var o = obj; o is not null; o = o.Parent)
         {
-            chain.Add(o);
             if (o.GetComponent<Canvas>() is not null) canvasObject = o;
         }
+        return FrameOf(obj, canvasObject);
+    }
 
-        var frame = UiLayoutFrame.ForCanvas(1f);
-        var start = chain.Count - 1;
-        if (canvasObject is not null)
-        {
-            frame = UiLayoutFrame.ForCanvas(canvasObject.GetComponent<Canvas>()!.ScaleFactor);
-            start = chain.IndexOf(canvasObject) - 1;
-        }
-        for (var i = start; i >= 0; i--)
-        {
-            if (chain[i].GetComponent<RectTransform>() is { } rect) frame = frame.Child(rect);
-        }
-        return frame;
+    /// <summary>
+    /// The frame of <paramref name="obj"/> under the root <paramref name="canvasObject"/>, resolved from the top
+    /// down by recursion rather than through a list of the chain: layout asks this many times a frame.
+    /// </summary>
+    private static UiLayoutFrame FrameOf(SceneObject obj, SceneObject? canvasObject)
+    {
+        if (ReferenceEquals(obj, canvasObject)) return UiLayoutFrame.ForCanvas(obj.GetComponent<Canvas>()!.ScaleFactor);
+        var parent = obj.Parent is null ? UiLayoutFrame.ForCanvas(1f) : FrameOf(obj.Parent, canvasObject);
+        return obj.GetComponent<RectTransform>() is { } rect ? parent.Child(rect) : parent;
     }
 
     private UiLayoutFrame ParentFrame() => Object.Parent is null ? UiLayoutFrame.ForCanvas(1f) : Resolve(Object.Parent);

@@ -13,6 +13,9 @@ namespace Pianola.Engine.UI;
 /// </summary>
 public sealed class VerticalList : Component
 {
+    // Kept between rebuilds: every list is laid out every frame.
+    private List<(RectTransform Rect, float Height, float Flexible)> _rows = [];
+
     public UiInsets Padding { get; set; }
 
     public float Spacing { get; set; }
@@ -27,32 +30,46 @@ public sealed class VerticalList : Component
     public void Rebuild()
     {
         var rect = RectTransform;
-        var items = new List<(RectTransform Rect, float Height, float Flexible)>();
-        foreach (var child in Object.Children)
+        var rows = _rows;
+        rows.Clear();
+        var children = Object.Children;
+        // Summed in double, so rounding does not build up down a long list.
+        var heights = 0.0;
+        var flexibleSum = 0.0;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var element = LayoutElement.On(child);
             if (element is { IgnoreLayout: true }) continue;
             var childRect = RectTransform.Of(child);
             var height = element is { PreferredHeight: >= 0 } ? element.PreferredHeight : childRect.Rect.Height;
             if (element is { MinHeight: >= 0 }) height = Math.Max(height, element.MinHeight);
-            items.Add((childRect, height, element is { FlexibleHeight: > 0 } ? element.FlexibleHeight : 0f));
+            var flexible = element is { FlexibleHeight: > 0 } ? element.FlexibleHeight : 0f;
+            rows.Add((childRect, height, flexible));
+            heights += height;
+            flexibleSum += flexible;
         }
 
-        var content = Padding.Vertical + items.Sum(i => i.Height) + Spacing * Math.Max(0, items.Count - 1);
+        var content = Padding.Vertical + (float)heights + Spacing * Math.Max(0, rows.Count - 1);
         if (FitHeightToContent) rect.SetSize(new Vector2(rect.Size.X, content));
 
         var room = rect.Size.Y - content;
-        var flexibleTotal = items.Sum(i => i.Flexible);
+        var flexibleTotal = (float)flexibleSum;
         var width = rect.Size.X - Padding.Horizontal;
         var top = Padding.Top;
-        foreach (var (child, baseHeight, flexible) in items)
+        foreach (var (child, baseHeight, flexible) in rows)
         {
             var height = baseHeight + (room > 0 && flexibleTotal > 0 ? room * flexible / flexibleTotal : 0f);
             PlaceChild(child, top, height, width);
             top += height + Spacing;
         }
+        // The rows hold the children's rectangles only while the list is placed.
+        rows.Clear();
     }
+
+    /// <summary>A copy places its own children with a scratch list of its own.</summary>
+    protected internal override void OnCloned(CloneMap map) => _rows = [];
 
     private void PlaceChild(RectTransform child, float top, float height, float width)
     {

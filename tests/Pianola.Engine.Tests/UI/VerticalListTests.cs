@@ -74,4 +74,30 @@ public class VerticalListTests
         Assert.Equal(175f, host.ScreenRectOf("three").Height, 0.01f);
         Assert.Equal(400f, host.ScreenRectOf("list").Height, 0.01f);
     }
+
+    /// <summary>
+    /// Lists are fitted from the innermost out within one pass, whatever order they were made in: the outer
+    /// list here is made first, and it must already count the inner lists' fitted heights.
+    /// </summary>
+    [Fact]
+    public void Nested_lists_fit_from_the_innermost_out_in_one_pass()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("nested", () => UiFixture.Canvas());
+        var outer = RectTransform.Of(new SceneObject("outer", host.Get("canvas")));
+        outer.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(300f, 10f));
+        outer.AddComponent<VerticalList>();
+        var middle = new SceneObject("middle", outer.Object);
+        middle.AddComponent<VerticalList>().Spacing = 5f;
+        var inner = new SceneObject("inner", middle);
+        inner.AddComponent<VerticalList>();
+        new SceneObject("leaf", inner).AddComponent<LayoutElement>().PreferredHeight = 40f;
+        new SceneObject("sibling", middle).AddComponent<LayoutElement>().PreferredHeight = 20f;
+
+        host.PointerSystem.LayOut();
+
+        Assert.Equal(40f, RectTransform.Of(inner).GetScreenRect().Height);
+        Assert.Equal(65f, RectTransform.Of(middle).GetScreenRect().Height);
+        Assert.Equal(65f, outer.GetScreenRect().Height);
+    }
 }
