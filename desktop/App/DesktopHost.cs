@@ -264,8 +264,10 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     {
         var audio = AudioSystem.Install(Loop);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
-        // The piano's first frame needs its samples; they are decoded while the rest of the app comes up.
+        // The piano's first frame needs its samples; they are read while the rest of the app comes up, and
+        // after every load the effects a switch can reach next are read too.
         _ = SamplePrefetch.Start();
+        SamplePrefetch.WarmsNeighbours = true;
         Own(new RaylibAudioOutput(audio));
         if (options.TeeAudio is not null) Own(new WavTee(audio, options.TeeAudio));
     }

@@ -231,8 +231,11 @@ public sealed class CoreAudio : Component
         }
         pianoClips = clips;
         lastChoosenEffect = _effect;
+        _ = SamplePrefetch.AfterLoad(EffectIndex(_effect));
         yield return null;
     }
+
+    private int EffectIndex(string effect) => Math.Max(0, Array.IndexOf(name_effects, effect));
 
     private string SamplePath(string effect, int k) => "Notes/" + effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
 

@@ -1,32 +1,96 @@
 using System.Buffers;
 using System.Globalization;
 using Pianola.Engine.Audio;
+using Pianola.Engine.Context;
 using Pianola.Engine.Resources;
 using Pianola.Formats;
 
 /// <summary>
-/// Reads the 48 sample files of the keyboard's current effect on threads of the pool while the rest of the
-/// app comes up, so the keyboard's own load at start (<see cref="CoreAudio.InitAudioClips"/>) reads them from
-/// the system's file cache instead of the disk. Nothing read is kept: the keyboard reads the files straight
-/// into the memory it plays them from, and a decoded copy held here would only double the samples' memory.
+/// Reads sample files ahead of the keyboard so that its loads (<see cref="CoreAudio.InitAudioClips"/>) find
+/// them in the system's file cache instead of on the disk. At start the current effect is read while the rest
+/// of the app comes up; once an effect is loaded, the effects one step either side are read in the background,
+/// as the next switch can only go to one of them. A switch loads its 48 files in one step, and from a cold
+/// disk that alone takes several frames. Nothing read is kept in the process: the keyboard reads the files
+/// straight into the memory it plays them from, and a copy held here would only double the samples' memory.
 /// </summary>
 public static class SamplePrefetch
 {
     private const int ChunkBytes = 256 * 1024;
 
+    /// <summary>
+    /// Whether loads of this run are followed by reading the neighbouring effects; the desktop turns it on.
+    /// Off by default, so that headless runs (hundreds of scenes in the tests) read only what they play.
+    /// </summary>
+    public static bool WarmsNeighbours
+    {
+        get => Shared.WarmsNeighbours;
+        set => Shared.WarmsNeighbours = value;
+    }
+
+    /// <summary>How a file is read through; tests watch which files are read.</summary>
+    internal static Action<string> ReadFile
+    {
+        get => Shared.ReadFile;
+        set => Shared.ReadFile = value;
+    }
+
+    /// <summary>Reads the current effect's files on threads of the pool.</summary>
     public static Task Start()
     {
-        var effect = EffectNames.All[CoreAudio.effectID];
+        var read = ReadFile;
+        var files = FilesOf(EffectNames.All[CoreAudio.effectID]);
+        return Task.Run(() => Parallel.ForEach(files, file =>
+        {
+            if (file is not null) read(file);
+        }));
+    }
+
+    /// <summary>The effects a switch from <paramref name="effectID"/> can reach: the next one, then the previous one.</summary>
+    public static (string Next, string Previous) NeighboursOf(int effectID)
+    {
+        var all = EffectNames.All;
+        var id = ((effectID % all.Count) + all.Count) % all.Count;
+        return (all[(id + 1) % all.Count], all[(id + all.Count - 1) % all.Count]);
+    }
+
+    /// <summary>
+    /// After effect <paramref name="effectID"/> is loaded, reads the files of both neighbours on a background
+    /// thread, one file at a time so the disk is never asked for more than the keyboard might need; the
+    /// returned task ends when they are read. Does nothing unless <see cref="WarmsNeighbours"/> is on.
+    /// </summary>
+    public static Task AfterLoad(int effectID)
+    {
+        if (!WarmsNeighbours) return Task.CompletedTask;
+        var (next, previous) = NeighboursOf(effectID);
+        string?[] files = [.. FilesOf(next), .. FilesOf(previous)];
+        var read = ReadFile;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            foreach (var file in files)
+            {
+                if (file is not null) read(file);
+            }
+            done.SetResult();
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Sample prefetch",
+        };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static string?[] FilesOf(string effect)
+    {
         var files = new string?[48];
         for (var k = 0; k < files.Length; k++)
         {
             var octave = (2 + k / 12).ToString(CultureInfo.InvariantCulture);
             files[k] = ResourceLibrary.FindFile("Notes/" + effect + "/" + KeyboardLayout.NoteNames[k % 12] + octave, WavClipLoader.Extension);
         }
-        return Task.Run(() => Parallel.ForEach(files, file =>
-        {
-            if (file is not null) ReadThrough(file);
-        }));
+        return files;
     }
 
     private static void ReadThrough(string file)
@@ -45,5 +109,14 @@ public static class SamplePrefetch
         {
             ArrayPool<byte>.Shared.Return(chunk);
         }
+    }
+
+    private static SharedState Shared => EngineContext.Current.Get<SharedState>();
+
+    /// <summary>Whether this run reads ahead, and how.</summary>
+    private sealed class SharedState
+    {
+        public bool WarmsNeighbours;
+        public Action<string> ReadFile = ReadThrough;
     }
 }

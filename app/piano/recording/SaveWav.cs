@@ -230,6 +230,10 @@ public sealed class SaveWav : Component
 
         if (alertNameRecord is not null) alertNameRecord.Text = save.nameRecord;
         CloseAlertLater();
+        // The take's blocks are garbage once this save's routine has ended, at the end of this frame; they
+        // are old objects, which the collector only looks at now and then, so a background full collection
+        // at the next frame gives their memory back instead of keeping a long take's size resident.
+        MainLoopQueue.Post(static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false));
         if (cRec is { IsActiveAndEnabled: true }) cRec.StartRoutine(cRec.generateCloneRecord(n));
     }
 
