@@ -8,7 +8,13 @@ namespace Pianola.Engine.Routines;
 /// <summary>Delayed calls of a component's parameterless method by name, in scaled time.</summary>
 public sealed class InvokeScheduler
 {
+    private static readonly Comparison<Pending> DueOrder = (a, b) =>
+        a.At != b.At ? a.At.CompareTo(b.At) : a.Order.CompareTo(b.Order);
+
     private readonly List<Pending> _pending = [];
+
+    /// <summary>This frame's due calls, kept between frames so a frame makes no list of its own.</summary>
+    private readonly List<Pending> _due = [];
     private long _nextOrder;
 
     internal void Schedule(Component target, string methodName, float delaySeconds)
@@ -30,16 +36,30 @@ public sealed class InvokeScheduler
 
     internal void RunDue()
     {
+        if (_pending.Count == 0) return;
         var now = Time.TimeSinceStartPrecise;
-        var due = _pending.Where(p => p.At <= now).OrderBy(p => p.At).ThenBy(p => p.Order).ToArray();
-        foreach (var call in due)
+        // Which calls are due is settled before the first runs: one scheduled or cancelled by a call waits
+        // for the next frame or does not run at all.
+        foreach (var pending in _pending)
         {
-            if (!_pending.Remove(call) || call.Target.IsDestroyed) continue;
-            try { call.Method.Invoke(call.Target, null); }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            if (pending.At <= now) _due.Add(pending);
+        }
+        _due.Sort(DueOrder);
+        try
+        {
+            foreach (var call in _due)
             {
-                Log.Exception(ex.InnerException);
+                if (!_pending.Remove(call) || call.Target.IsDestroyed) continue;
+                try { call.Method.Invoke(call.Target, null); }
+                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                {
+                    Log.Exception(ex.InnerException);
+                }
             }
+        }
+        finally
+        {
+            _due.Clear();
         }
     }
 

@@ -11,6 +11,12 @@ namespace Pianola.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
+
+    /// <summary>
+    /// The routines as a pass over them began: one started during the pass waits for the next, one stopped
+    /// is skipped. Kept between frames so a frame makes no copy of its own.
+    /// </summary>
+    private readonly List<Routine> _pass = [];
     private long _nextOrder;
 
     public int Count => _routines.Count;
@@ -35,25 +41,36 @@ public sealed class RoutineScheduler
 
     internal void ResumeDue()
     {
+        if (_routines.Count == 0) return;
         var frame = Time.FrameCount;
-        foreach (var routine in _routines.ToArray())
+        try
         {
-            if (routine.IsRunning && routine.IsReady(frame)) routine.Step(frame);
-        }
-        // A routine waiting on another one resumes in the frame that one ends, even if it is older.
-        bool resumedWaiter;
-        do
-        {
-            resumedWaiter = false;
-            foreach (var routine in _routines.ToArray())
+            _pass.AddRange(_routines);
+            foreach (var routine in _pass)
             {
-                if (routine is { IsRunning: true, Current: Routine { IsRunning: false } } && routine.IsReady(frame))
+                if (routine.IsRunning && routine.IsReady(frame)) routine.Step(frame);
+            }
+            // A routine waiting on another one resumes in the frame that one ends, even if it is older.
+            bool resumedWaiter;
+            do
+            {
+                resumedWaiter = false;
+                _pass.Clear();
+                _pass.AddRange(_routines);
+                foreach (var routine in _pass)
                 {
-                    routine.Step(frame);
-                    resumedWaiter = true;
+                    if (routine is { IsRunning: true, Current: Routine { IsRunning: false } } && routine.IsReady(frame))
+                    {
+                        routine.Step(frame);
+                        resumedWaiter = true;
+                    }
                 }
             }
+            while (resumedWaiter);
         }
-        while (resumedWaiter);
+        finally
+        {
+            _pass.Clear();
+        }
     }
 }

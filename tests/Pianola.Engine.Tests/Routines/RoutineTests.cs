@@ -16,6 +16,19 @@ public class RoutineTests
 
         public void Ping() => Calls++;
 
+        /// <summary>What <see cref="First"/> does after writing its line: a call scheduling or cancelling another.</summary>
+        public Action? AfterFirst;
+
+        public void First()
+        {
+            Journal.Add($"first@{Time.FrameCount}");
+            AfterFirst?.Invoke();
+        }
+
+        public void Second() => Journal.Add($"second@{Time.FrameCount}");
+
+        public void Third() => Journal.Add($"third@{Time.FrameCount}");
+
         public IEnumerator Steps(string name, int count)
         {
             for (var i = 0; i < count; i++)
@@ -201,5 +214,75 @@ public class RoutineTests
         Assert.Contains(logged, l => l.Contains(expected, StringComparison.Ordinal));
         Assert.Equal(3, runner.Journal.Count);
         Assert.False(failing.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("starts a routine", "a0@0 a1@1 b0@1 a2@2 b1@2 b2@3")]
+    [InlineData("stops a younger routine", "a0@0 b0@0 a1@1 a2@2")]
+    [InlineData("stops an older routine", "a0@0 b0@0 a1@1 b1@1 b2@2")]
+    [InlineData("stops itself", "a0@0 b0@0 a1@1 b1@1 b2@2")]
+    public void A_routine_started_or_stopped_while_the_routines_run_counts_from_the_next_pass(string what, string expected)
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        Routine? a = null, b = null;
+        IEnumerator First()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                runner.Journal.Add($"a{i}@{Time.FrameCount}");
+                if (i == 1)
+                {
+                    switch (what)
+                    {
+                        case "starts a routine": b = runner.StartRoutine(Second()); break;
+                        case "stops a younger routine": b!.Stop(); break;
+                        case "stops itself": a!.Stop(); break;
+                    }
+                }
+                yield return null;
+            }
+        }
+        IEnumerator Second()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                runner.Journal.Add($"b{i}@{Time.FrameCount}");
+                if (i == 1 && what == "stops an older routine") a!.Stop();
+                yield return null;
+            }
+        }
+        a = runner.StartRoutine(First());
+        if (what != "starts a routine") b = runner.StartRoutine(Second());
+
+        host.RunFrames(4);
+
+        Assert.Equal(expected, string.Join(' ', runner.Journal));
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData("due together", "first@1 second@1 third@1")]
+    [InlineData("first schedules one at once", "first@1 second@1 third@1 second@2")]
+    [InlineData("first cancels a due one", "first@1 second@1")]
+    public void Delayed_calls_run_by_due_time_then_scheduling_order_and_see_changes_made_while_they_run(string what, string expected)
+    {
+        using var host = new HeadlessHost();
+        var runner = MakeRunner(host);
+        // All three are due within the first frame: Third latest, First and Second at the same moment.
+        runner.Invoke(nameof(Runner.Third), 0.010f);
+        runner.Invoke(nameof(Runner.First), 0.005f);
+        runner.Invoke(nameof(Runner.Second), 0.005f);
+        runner.AfterFirst = what switch
+        {
+            "first schedules one at once" => () => runner.Invoke(nameof(Runner.Second), 0f),
+            "first cancels a due one" => () => runner.CancelInvoke(nameof(Runner.Third)),
+            _ => null,
+        };
+
+        host.RunFor(1);
+
+        Assert.Equal(expected, string.Join(' ', runner.Journal));
+        Assert.False(runner.IsInvoking(nameof(Runner.Third)));
     }
 }
