@@ -110,6 +110,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         if (options.StreamingAssets is not null) DataFolders.SetStreamingAssets(options.StreamingAssets);
         _dataFolderLock = Own(LockDataFolder());
         if (options.Language is not null || options.Region is not null) DeviceLocale.Override(LocaleFromOptions());
+        // The language on the command line is this run's explicit choice: it wins over the one picked in an
+        // earlier run, which is left stored for the next run without the option.
+        if (options.Language is not null) LanguagePreference.PreferDeviceLanguageThisRun();
         Application.IsDevelopment = options.Dev;
         PlatformServices.UseDesktopDefaults();
         // The window and sound take a few hundred milliseconds; the web transport gets ready meanwhile, so
@@ -286,6 +289,8 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private void RunFrames()
     {
         var frameRate = int.MinValue;
+        // One delegate for the whole run: the pacer is handed it every frame.
+        Action actBetweenFrames = ActBetweenFrames;
         for (_frame = 1; !_lastFrame; _frame++)
         {
             _statistics.BeginFrame(Stopwatch.GetTimestamp());
@@ -309,7 +314,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
             PrepareOffScreen();
             // In development mode the figures of each stretch of 600 frames, so a scene's cost can be told apart.
             if (options.Dev && _frame % StretchFrames == 0) Log.Info($"Frame statistics of the last {StretchFrames}: " + _statistics.RecentSummary(StretchFrames));
-            if (!_lastFrame) _pacer?.WaitForNextFrame(frameRate > 0 ? frameRate : DisplayRate(), ActBetweenFrames);
+            if (!_lastFrame) _pacer?.WaitForNextFrame(frameRate > 0 ? frameRate : DisplayRate(), actBetweenFrames);
         }
     }
 

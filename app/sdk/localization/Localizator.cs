@@ -81,7 +81,8 @@ public static partial class Localizator
     public static void Init()
     {
         var state = S;
-        if (Application.IsDevelopment && IsEditorDebug()) ApplyDebugLanguage(state);
+        // The device language a run was told to prefer is the explicit choice; the debug language waits too.
+        if (Application.IsDevelopment && IsEditorDebug() && !LanguagePreference.DeviceLanguageFirst) ApplyDebugLanguage(state);
         else ChooseLanguage(state);
         LoadTables(state);
         ReadingDirection.RightToLeft = IsRightToLeft(state.DefaultLanguage);
@@ -146,9 +147,9 @@ public static partial class Localizator
     /// <summary>On unless switched off: a development run shows the debug language until told otherwise.</summary>
     public static bool IsEditorDebug() => StoredPreferences.GetInt(EditorDebugEntry, 1) == 1;
 
-    /// <summary>The language the device reports, or the one the user chose in the app, which stands for it.</summary>
+    /// <summary>The language the device reports, or the one the user chose in the app, which stands for it unless the run prefers the device's.</summary>
     public static DeviceLanguage DeviceLanguageNow() =>
-        LanguagePreference.Chosen ?? DeviceLocale.Language;
+        LanguagePreference.InForce ?? DeviceLocale.Language;
 
     /// <summary>The device language with both Chinese variants taken as Chinese.</summary>
     public static DeviceLanguage SafeLanguage(DeviceLanguage language) =>
