@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
@@ -10,13 +9,12 @@ using Pianola.Formats;
 /// them in the system's file cache instead of on the disk. At start the current effect is read while the rest
 /// of the app comes up; once an effect is loaded, the effects one step either side are read in the background,
 /// as the next switch can only go to one of them. A switch loads its 48 files in one step, and from a cold
-/// disk that alone takes several frames. Nothing read is kept in the process: the keyboard reads the files
-/// straight into the memory it plays them from, and a copy held here would only double the samples' memory.
+/// disk that alone takes several frames. The files are only brought into the system's cache, never into the
+/// process: the keyboard reads them straight into the memory it plays them from, and a copy held here would
+/// only double the samples' memory.
 /// </summary>
 public static class SamplePrefetch
 {
-    private const int ChunkBytes = 256 * 1024;
-
     /// <summary>
     /// Whether loads of this run are followed by reading the neighbouring effects; the desktop turns it on.
     /// Off by default, so that headless runs (hundreds of scenes in the tests) read only what they play.
@@ -27,23 +25,15 @@ public static class SamplePrefetch
         set => Shared.WarmsNeighbours = value;
     }
 
-    /// <summary>How a file is read through; tests watch which files are read.</summary>
+    /// <summary>How a file is brought into the cache; tests watch which files are asked for.</summary>
     internal static Action<string> ReadFile
     {
         get => Shared.ReadFile;
         set => Shared.ReadFile = value;
     }
 
-    /// <summary>Reads the current effect's files on threads of the pool.</summary>
-    public static Task Start()
-    {
-        var read = ReadFile;
-        var files = FilesOf(EffectNames.All[CoreAudio.effectID]);
-        return Task.Run(() => Parallel.ForEach(files, file =>
-        {
-            if (file is not null) read(file);
-        }));
-    }
+    /// <summary>Asks for the current effect's files, off the calling thread.</summary>
+    public static Task Start() => AskFor(FilesOf(EffectNames.All[CoreAudio.effectID]));
 
     /// <summary>The effects a switch from <paramref name="effectID"/> can reach: the next one, then the previous one.</summary>
     public static (string Next, string Previous) NeighboursOf(int effectID)
@@ -54,32 +44,27 @@ public static class SamplePrefetch
     }
 
     /// <summary>
-    /// After effect <paramref name="effectID"/> is loaded, reads the files of both neighbours on a background
-    /// thread, one file at a time so the disk is never asked for more than the keyboard might need; the
-    /// returned task ends when they are read. Does nothing unless <see cref="WarmsNeighbours"/> is on.
+    /// After effect <paramref name="effectID"/> is loaded, asks for the files of both neighbours off the calling
+    /// thread, next before previous; the returned task ends when all of them are asked for.
+    /// Does nothing unless <see cref="WarmsNeighbours"/> is on.
     /// </summary>
     public static Task AfterLoad(int effectID)
     {
         if (!WarmsNeighbours) return Task.CompletedTask;
         var (next, previous) = NeighboursOf(effectID);
-        string?[] files = [.. FilesOf(next), .. FilesOf(previous)];
+        return AskFor([.. FilesOf(next), .. FilesOf(previous)]);
+    }
+
+    private static Task AskFor(string?[] files)
+    {
         var read = ReadFile;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        return Task.Run(() =>
         {
             foreach (var file in files)
             {
                 if (file is not null) read(file);
             }
-            done.SetResult();
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Sample prefetch",
-        };
-        thread.Start();
-        return done.Task;
+        });
     }
 
     private static string?[] FilesOf(string effect)
@@ -93,30 +78,12 @@ public static class SamplePrefetch
         return files;
     }
 
-    private static void ReadThrough(string file)
-    {
-        var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
-        try
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            while (stream.Read(chunk, 0, ChunkBytes) > 0) { }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The keyboard's own load reports a file it cannot read.
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(chunk);
-        }
-    }
-
     private static SharedState Shared => EngineContext.Current.Get<SharedState>();
 
     /// <summary>Whether this run reads ahead, and how.</summary>
     private sealed class SharedState
     {
         public bool WarmsNeighbours;
-        public Action<string> ReadFile = ReadThrough;
+        public Action<string> ReadFile = FileCacheWarmer.Warm;
     }
 }
