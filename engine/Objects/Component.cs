@@ -19,6 +19,9 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledHooked { get; set; }
+
+    /// <summary>Queued for its first frame; the world's queue is a list, so this saves searching it on every wake.</summary>
+    internal bool AwaitsFirstFrame { get; set; }
     internal bool Destroyed { get; set; }
 
     /// <summary>True while a configure callback of <see cref="SceneObject.AddComponent{T}(Action{T})"/> runs: the world does not know the component yet.</summary>

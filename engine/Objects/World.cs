@@ -132,7 +132,11 @@ public sealed partial class World
             c.EnabledHooked = true;
             Guard(c, c.OnEnabled);
         }
-        if (c.Enabled && !c.Started && !_pendingFirstFrame.Contains(c)) _pendingFirstFrame.Add(c);
+        if (c.Enabled && !c.Started && !c.AwaitsFirstFrame)
+        {
+            c.AwaitsFirstFrame = true;
+            _pendingFirstFrame.Add(c);
+        }
     }
 
     private void Sleep(Component c)
@@ -176,6 +180,7 @@ public sealed partial class World
         {
             var batch = _pendingFirstFrame.ToArray();
             _pendingFirstFrame.Clear();
+            foreach (var c in batch) c.AwaitsFirstFrame = false;
             foreach (var c in batch)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
@@ -323,7 +328,11 @@ public sealed partial class World
         Routines.StopAll(c);
         c.Destroyed = true;
         _components.Remove(c);
-        _pendingFirstFrame.Remove(c);
+        if (c.AwaitsFirstFrame)
+        {
+            c.AwaitsFirstFrame = false;
+            _pendingFirstFrame.Remove(c);
+        }
     }
 
     /// <summary>Destroys every scene root that is not persistent (a scene load).</summary>
