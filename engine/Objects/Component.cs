@@ -103,6 +103,7 @@ public abstract class Component
         Created = false;
         Started = false;
         EnabledHooked = false;
+        AwaitsFirstFrame = false;
         Destroyed = false;
     }
 }

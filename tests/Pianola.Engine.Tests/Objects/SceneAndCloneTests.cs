@@ -53,6 +53,29 @@ public class SceneAndCloneTests
         Assert.DoesNotContain("module.destroyed", journal);
     }
 
+    /// <summary>Notes its first frame in the run's journal, which a clone shares (a clone's own lists are copies).</summary>
+    private sealed class FirstFrameNote : Component
+    {
+        protected internal override void OnFirstFrame() => Recorder.NextJournal.Add(Object.Name + ".first");
+    }
+
+    [Fact]
+    public void A_clone_made_before_its_template_had_a_frame_gets_a_first_frame_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Recorder.NextJournal = journal;
+        var template = new SceneObject("row");
+        template.AddComponent<FirstFrameNote>();
+
+        var clone = SceneObject.Instantiate(template);
+        clone.Name = "copy";
+        host.RunFrame();
+
+        Assert.Equal(1, journal.Count(e => e == "row.first"));
+        Assert.Equal(1, journal.Count(e => e == "copy.first"));
+    }
+
     [Fact]
     public void A_clone_points_into_itself_and_keeps_outside_references()
     {
