@@ -13,7 +13,7 @@ public class StartFailureTests
             File.WriteAllText(file, "keep");
             var (code, output) = ProgramRun.ToExit(null, "--data-dir", file, "--frames", "2");
 
-            Assert.Equal(5, code);
+            Assert.True(code == 5, $"exit code {code}:\n{output}");
             Assert.Contains($"cannot keep its data in {file}: it is a file", output, StringComparison.Ordinal);
             Assert.Equal("keep", File.ReadAllText(file));
         }
