@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Pianola.App.Learning;
 using Pianola.App.Scoring;
+using Pianola.TestSupport;
 using Pianola.Testing;
 
 namespace Pianola.App.Tests.Scoring;
@@ -58,18 +58,10 @@ public sealed class PracticeStoreTests : IDisposable
     public async Task A_writer_killed_in_the_middle_of_a_session_leaves_the_sessions_before_whole_and_the_store_usable()
     {
         const int steps = 120_000;
-        var probe = Path.Combine(AppContext.BaseDirectory, "Pianola.PracticeKillProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in (string[])[probe, DatabasePath, steps.ToString(CultureInfo.InvariantCulture)]) start.ArgumentList.Add(argument);
-
-        using var child = Process.Start(start)!;
-        var stderr = child.StandardError.ReadToEndAsync();
-        var stdout = await child.StandardOutput.ReadToEndAsync();
-        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await child.WaitForExitAsync(deadline.Token);
-        Assert.True(stdout.Contains("saved 1", StringComparison.Ordinal), $"probe output: {stdout} {await stderr}");
-        Assert.True(stdout.Contains("database overwritten mid-save", StringComparison.Ordinal), $"the probe was not killed mid-save: {stdout}");
-        Assert.NotEqual(0, child.ExitCode);
+        var run = await KillProbeRun.RunAsync("Pianola.PracticeKillProbe.dll", DatabasePath, steps.ToString(CultureInfo.InvariantCulture));
+        Assert.True(run.Output.Contains("saved 1", StringComparison.Ordinal), $"probe output: {run.Output} {run.Errors}");
+        Assert.True(run.Output.Contains("database overwritten mid-save", StringComparison.Ordinal), $"the probe was not killed mid-save: {run.Output}");
+        Assert.NotEqual(0, run.ExitCode);
         Assert.True(File.Exists(DatabasePath + "-journal"), "the killed save left no journal behind");
 
         var store = new PracticeStore(DatabasePath);
