@@ -237,7 +237,11 @@ public sealed class CoreAudio : Component
 
     private int EffectIndex(string effect) => Math.Max(0, Array.IndexOf(name_effects, effect));
 
-    private string SamplePath(string effect, int k) => "Notes/" + effect + "/" + name_notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
+    private string SamplePath(string effect, int k) => SamplePath(name_notes, effect, k);
+
+    /// <summary>The resource of sample slot <paramref name="k"/> (0–47) of <paramref name="effect"/>, with <paramref name="notes"/> naming the twelve notes.</summary>
+    internal static string SamplePath(IReadOnlyList<string> notes, string effect, int k) =>
+        "Notes/" + effect + "/" + notes[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// For each slot, the samples of its longest note among all effects: the memory of a slot is made that

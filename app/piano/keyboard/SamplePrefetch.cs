@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Context;
 using Pianola.Engine.Resources;
@@ -33,7 +32,7 @@ public static class SamplePrefetch
     }
 
     /// <summary>Asks for the current effect's files, off the calling thread.</summary>
-    public static Task Start() => AskFor(FilesOf(EffectNames.All[CoreAudio.effectID]));
+    public static Task Start() => AskFor(EffectNames.All[CoreAudio.effectID]);
 
     /// <summary>The effects a switch from <paramref name="effectID"/> can reach: the next one, then the previous one.</summary>
     public static (string Next, string Previous) NeighboursOf(int effectID)
@@ -52,30 +51,23 @@ public static class SamplePrefetch
     {
         if (!WarmsNeighbours) return Task.CompletedTask;
         var (next, previous) = NeighboursOf(effectID);
-        return AskFor([.. FilesOf(next), .. FilesOf(previous)]);
+        return AskFor(next, previous);
     }
 
-    private static Task AskFor(string?[] files)
+    /// <summary>Finds and asks for the files of <paramref name="effects"/> in turn, all off the calling thread: finding a file is disk work too.</summary>
+    private static Task AskFor(params string[] effects)
     {
         var read = ReadFile;
         return Task.Run(() =>
         {
-            foreach (var file in files)
+            foreach (var effect in effects)
             {
-                if (file is not null) read(file);
+                for (var k = 0; k < 48; k++)
+                {
+                    if (ResourceLibrary.FindFile(CoreAudio.SamplePath(KeyboardLayout.NoteNames, effect, k), WavClipLoader.Extension) is { } file) read(file);
+                }
             }
         });
-    }
-
-    private static string?[] FilesOf(string effect)
-    {
-        var files = new string?[48];
-        for (var k = 0; k < files.Length; k++)
-        {
-            var octave = (2 + k / 12).ToString(CultureInfo.InvariantCulture);
-            files[k] = ResourceLibrary.FindFile("Notes/" + effect + "/" + KeyboardLayout.NoteNames[k % 12] + octave, WavClipLoader.Extension);
-        }
-        return files;
     }
 
     private static SharedState Shared => EngineContext.Current.Get<SharedState>();
