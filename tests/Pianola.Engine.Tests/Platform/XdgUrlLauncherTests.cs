@@ -20,7 +20,11 @@ public sealed class XdgUrlLauncherTests : IDisposable
         File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var url = $"https://example.com/?a=1&b=$(touch {planted});c=`touch {planted}`|x";
 
-        Assert.True(new XdgUrlLauncher(program).Launch(new Uri(url)));
+        // Other tests in this process start programs at the same time. A child forked between our write of
+        // the script and its exec still holds the written file open for a moment, and the kernel then refuses
+        // to run it ("text file busy"), so a refused start is tried again for a while before it counts.
+        var launcher = new XdgUrlLauncher(program);
+        Assert.True(SpinWait.SpinUntil(() => launcher.Launch(new Uri(url)), TimeSpan.FromSeconds(20)));
 
         Assert.True(SpinWait.SpinUntil(() => File.Exists(record), TimeSpan.FromSeconds(20)));
         Assert.Equal(["1", url], File.ReadAllLines(record));
