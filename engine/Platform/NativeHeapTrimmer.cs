@@ -22,11 +22,14 @@ public sealed partial class NativeHeapTrimmer : IDisposable
         _thread.Start();
     }
 
-    /// <summary>A trimmer that trims every <paramref name="interval"/> until disposed, or none where trimming is not available.</summary>
+    /// <summary>
+    /// A trimmer that trims every <paramref name="interval"/> until disposed, or none off Linux. Whether the C
+    /// library can trim is found out on the trimmer's own thread, which ends at once where it cannot.
+    /// </summary>
     public static NativeHeapTrimmer? Start(TimeSpan interval)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(interval, TimeSpan.Zero);
-        return TrimNow() ? new NativeHeapTrimmer(interval) : null;
+        return OperatingSystem.IsLinux() ? new NativeHeapTrimmer(interval) : null;
     }
 
     /// <summary>Returns the native heap's free pages to the system; false where that is not available.</summary>
@@ -46,6 +49,7 @@ public sealed partial class NativeHeapTrimmer : IDisposable
 
     private void Run()
     {
+        if (!TrimNow()) return;
         while (!_stop.Wait(_interval)) TrimNow();
     }
 
