@@ -39,9 +39,11 @@ public class CaptureStreamTests
 
         var received = new List<float>(chunks * chunk);
         var blocks = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
+        // Bounded, so that a lost block fails the assertions below instead of leaving the consumer spinning.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         await Task.Run(() =>
         {
-            while (producer.IsAlive || stream.Written > received.Count + BlockSize - 1)
+            while ((producer.IsAlive || stream.Written > received.Count + BlockSize - 1) && DateTime.UtcNow < deadline)
             {
                 while (stream.TryTake(out var block))
                 {
