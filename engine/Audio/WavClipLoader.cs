@@ -121,7 +121,10 @@ public static class WavClipLoader
         int length;
         try
         {
-            file = File.OpenHandle(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            // Without read-ahead: the system would otherwise fetch several times the head of each file from a
+            // cold disk before the first read returns, and the frame would wait for that. The tail's reads
+            // are large enough on their own.
+            file = File.OpenHandle(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
             var fileLength = RandomAccess.GetLength(file);
             if (fileLength > Array.MaxLength)
             {

@@ -77,8 +77,9 @@ public sealed class WavClipTail
             // Whatever happened, the voices get every frame: the ones not read sound as silence.
             var readFrames = done / blockAlign;
             bytes[(readFrames * blockAlign)..].Clear();
-            _samples.Publish(_samples.Frames);
+            // Before the last publish: from then on the array may be lent to the next load and written again.
             SpareTail.Release(pcm, _samples.Length);
+            _samples.Publish(_samples.Frames);
         }
         if (error.Length == 0) return true;
         Log.Error($"Cannot read the rest of '{FilePath}': {error}. The note is silent from {done / blockAlign} of {_samples.Frames} frames on.");
