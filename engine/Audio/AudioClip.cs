@@ -6,6 +6,8 @@ namespace Pianola.Engine.Audio;
 /// 16-bit in memory, see <see cref="IsPcm16"/>), or wrapped round the 16-bit blocks of a capture; read back in
 /// chunks. Voices keep the samples they started with: writing into a clip that is playing first copies its
 /// samples, so the audio thread never reads a buffer while it is written and a running voice is unaffected.
+/// A clip whose file is still being read (<see cref="WavClipLoader.TryLoadHead"/>) plays at once; the calls
+/// here that read or give away its samples wait until the file is in.
 /// </summary>
 public sealed class AudioClip
 {
@@ -91,6 +93,10 @@ public sealed class AudioClip
         return new AudioClip(name, frames, channels, sampleRate) { _samples = ClipSamples.OfPcm16(interleaved, frames, channels, sampleRate) };
     }
 
+    /// <summary>Wraps 16-bit storage whose file a loader is still reading into it; nobody else holds it.</summary>
+    internal static AudioClip FromLoadingSamples(string name, ClipSamples samples) =>
+        new(name, samples.Frames, samples.Channels, samples.SampleRate) { _samples = samples };
+
     private static void CheckShape(string name, int frames, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -119,6 +125,7 @@ public sealed class AudioClip
             var count = Math.Min(data.Length, SampleCount - start);
             if (count == 0) return 0;
             var current = Contiguous();
+            current.WaitUntilReady();
             if (_handedOut || current.Float is null)
             {
                 current = current.ToFloat();
@@ -142,7 +149,11 @@ public sealed class AudioClip
             var start = Start(offsetFrames);
             var count = Math.Min(into.Length, SampleCount - start);
             if (_blocks is not null) _blocks.CopyTo(start, into[..count]);
-            else _samples!.CopyTo(start, into[..count]);
+            else
+            {
+                _samples!.WaitUntilReady();
+                _samples.CopyTo(start, into[..count]);
+            }
             return count;
         }
     }
@@ -158,7 +169,11 @@ public sealed class AudioClip
             var start = Start(offsetFrames);
             var count = Math.Min(into.Length, SampleCount - start);
             if (_blocks is not null) _blocks.CopyTo(start, into[..count]);
-            else if (_samples!.Pcm16 is { } pcm) pcm.AsSpan(start, count).CopyTo(into);
+            else if (_samples!.Pcm16 is { } pcm)
+            {
+                _samples.WaitUntilReady();
+                pcm.AsSpan(start, count).CopyTo(into);
+            }
             else throw new InvalidOperationException($"The clip '{Name}' holds float samples, not 16-bit ones.");
             return count;
         }
@@ -171,7 +186,10 @@ public sealed class AudioClip
         return offsetFrames * Channels;
     }
 
-    /// <summary>The storage a new voice plays, counted as held until the voice ends; from now on writes go to a copy.</summary>
+    /// <summary>
+    /// The storage a new voice plays, counted as held until the voice ends; from now on writes go to a copy.
+    /// It does not wait for a file still being read: the voice plays what is there and holds where it is not yet.
+    /// </summary>
     internal ClipSamples AcquireForPlayback()
     {
         lock (_gate)
@@ -186,12 +204,15 @@ public sealed class AudioClip
     /// <summary>
     /// Leaves the clip without samples (0 frames) and returns the storage it had in one piece, or null when
     /// it was still in capture blocks; the caller (a <see cref="SampleBufferPool"/>) owns that storage now.
+    /// Storage still being read from its file is handed over only once the reading is done, so it is never
+    /// lent again while written.
     /// </summary>
     internal ClipSamples? Empty()
     {
         lock (_gate)
         {
             var had = _blocks is null ? _samples : null;
+            had?.WaitUntilReady();
             _blocks = null;
             _samples = ClipSamples.OfFloat([], 0, Channels, SampleRate);
             _handedOut = false;

@@ -3,7 +3,9 @@ namespace Pianola.Engine.Audio;
 /// <summary>
 /// One entry of the mixer's pool, touched only on the audio thread. The position is fixed point
 /// (32 bits of frame, 32 of fraction) so that a clip at another rate than the output advances by a constant
-/// step; a clip at the output rate steps by whole frames and is mixed straight from its storage.
+/// step; a clip at the output rate steps by whole frames and is mixed straight from its storage. A voice
+/// reads only the frames its storage has ready (<see cref="ClipSamples.ReadyFrames"/>): on a clip whose file
+/// is still coming in, it holds where the data ends, silent and without moving, and goes on once it is there.
 /// </summary>
 internal sealed class Voice
 {
@@ -76,13 +78,13 @@ internal sealed class Voice
 
     /// <summary>
     /// True when the next <paramref name="frames"/> are one plain run: stereo at the output rate, at a steady
-    /// gain that is not 0, with no end of the clip inside. The mixer then sums this voice together with its
+    /// gain that is not 0, with no end of the clip and no frame still loading inside. The mixer then sums this voice together with its
     /// neighbours of the same storage (<see cref="MixKernels.AddScaledGroup{T}"/>) and moves it on with
     /// <see cref="Advance"/>.
     /// </summary>
     public bool IsSteadyFor(int frames) =>
         !Paused && !Stopping && RampLeft == 0 && Step == OneFrame && Gain != 0f
-        && Samples!.Channels == 2 && PositionFrames + frames <= Samples.Frames;
+        && Samples!.Channels == 2 && PositionFrames + frames <= Samples.ReadyFrames;
 
     /// <summary>After a steady run has been mixed: moves on by it; false once the voice has finished, as <see cref="MixInto"/> says.</summary>
     public bool Advance(int frames)
@@ -91,23 +93,29 @@ internal sealed class Voice
         return Loop || PositionFrames < Samples!.Frames;
     }
 
-    /// <summary>Adds this voice into <paramref name="output"/> (interleaved stereo); false once it has finished.</summary>
+    /// <summary>
+    /// Adds this voice into <paramref name="output"/> (interleaved stereo); false once it has finished. Where
+    /// the frames it needs are not loaded yet, it adds nothing more to this block and stays where it is; one
+    /// that is stopping ends there instead, as it has nothing left to fade.
+    /// </summary>
     public bool MixInto(Span<float> output, bool simd)
     {
         if (Paused) return !IsSilentForGood;
         var frames = output.Length / 2;
+        var ready = Samples!.ReadyFrames;
         var done = 0;
         while (done < frames)
         {
             if (IsSilentForGood) return false;
-            if (PositionFrames >= Samples!.Frames)
+            if (PositionFrames >= Samples.Frames)
             {
                 if (!Loop || Samples.Frames == 0) return false;
                 Position %= (long)Samples.Frames << 32;
             }
             var want = frames - done;
             if (RampLeft > 0) want = Math.Min(want, RampLeft);
-            var mixed = Step == OneFrame ? MixDirect(output.Slice(done * 2, want * 2), simd) : MixResampled(output.Slice(done * 2, want * 2));
+            var mixed = Step == OneFrame ? MixDirect(output.Slice(done * 2, want * 2), ready, simd) : MixResampled(output.Slice(done * 2, want * 2), ready);
+            if (mixed == 0) return !Stopping;
             done += mixed;
             if (RampLeft > 0)
             {
@@ -122,11 +130,11 @@ internal sealed class Voice
     /// <summary>Index of the ramp's last frame within the next <paramref name="frames"/>, which gets the target exactly; -1 if later.</summary>
     private int RampEndIndex(int frames) => RampLeft > 0 && RampLeft <= frames ? RampLeft - 1 : -1;
 
-    private int MixDirect(Span<float> dst, bool simd)
+    private int MixDirect(Span<float> dst, int ready, bool simd)
     {
         var samples = Samples!;
         var frame = (int)PositionFrames;
-        var n = Math.Min(dst.Length / 2, samples.Frames - frame);
+        var n = Math.Max(0, Math.Min(dst.Length / 2, ready - frame));
         dst = dst[..(n * 2)];
         Position += (long)n << 32;
         if (RampLeft == 0 && Gain == 0f) return n;
@@ -187,15 +195,19 @@ internal sealed class Voice
         if (ramping) Gain = gain;
     }
 
-    private int MixResampled(Span<float> dst) =>
-        Samples!.Pcm16 is { } pcm ? MixResampled(dst, new Pcm16Source(pcm)) : MixResampled(dst, new FloatSource(Samples.Float!));
+    private int MixResampled(Span<float> dst, int ready) =>
+        Samples!.Pcm16 is { } pcm ? MixResampled(dst, ready, new Pcm16Source(pcm)) : MixResampled(dst, ready, new FloatSource(Samples.Float!));
 
-    /// <summary>Linear interpolation between neighbouring frames; past the last frame a clip fades to zero, a loop wraps.</summary>
-    private int MixResampled<TSource>(Span<float> dst, TSource data) where TSource : struct, ISampleSource
+    /// <summary>
+    /// Linear interpolation between neighbouring frames; past the last frame a clip fades to zero, a loop wraps.
+    /// While the clip is loading, a frame is mixed only once its right neighbour is ready as well.
+    /// </summary>
+    private int MixResampled<TSource>(Span<float> dst, int ready, TSource data) where TSource : struct, ISampleSource
     {
         var samples = Samples!;
         var channels = samples.Channels;
-        var framesLeft = ((long)samples.Frames << 32) - Position;
+        var end = ready == samples.Frames ? (long)samples.Frames << 32 : (long)(ready - 1) << 32;
+        var framesLeft = Math.Max(0, end - Position);
         var n = (int)Math.Min(dst.Length / 2, (framesLeft + Step - 1) / Step);
         var ramping = RampLeft > 0;
         if (!ramping && Gain == 0f)
@@ -203,7 +215,7 @@ internal sealed class Voice
             Position += n * Step;
             return n;
         }
-        var first = !ramping && channels == 2 ? MixResampledStereoInterior(dst, n, data) : 0;
+        var first = !ramping && channels == 2 ? MixResampledStereoInterior(dst, n, ready, data) : 0;
         var gain = Gain;
         var rampEnd = RampEndIndex(n);
         var position = Position;
@@ -234,9 +246,9 @@ internal sealed class Voice
     /// The common case of the loop above: stereo at a steady gain, for the frames whose right neighbour is
     /// inside the clip. Same arithmetic, without the per-sample decisions. Returns the frames mixed.
     /// </summary>
-    private int MixResampledStereoInterior<TSource>(Span<float> dst, int frames, TSource data) where TSource : struct, ISampleSource
+    private int MixResampledStereoInterior<TSource>(Span<float> dst, int frames, int ready, TSource data) where TSource : struct, ISampleSource
     {
-        var lastPair = (long)(Samples!.Frames - 1) << 32;
+        var lastPair = (long)(ready - 1) << 32;
         if (Position >= lastPair) return 0;
         var count = (int)Math.Min(frames, (lastPair - Position + Step - 1) / Step);
         var gain = Gain;

@@ -33,7 +33,7 @@ public static class WavDecoder
     {
         ArgumentNullException.ThrowIfNull(clipName);
         clip = null;
-        error = Parse(file, out var format, out var data);
+        error = Parse(file, out var format, out var data, out _);
         if (error.Length > 0) return false;
         var frames = data.Length / format.BlockAlign;
         if (frames == 0)
@@ -68,7 +68,7 @@ public static class WavDecoder
         ArgumentNullException.ThrowIfNull(clipName);
         var bytes = MemoryMarshal.AsBytes(file.AsSpan())[..byteLength];
         clip = null;
-        error = Parse(bytes, out var format, out var data);
+        error = Parse(bytes, out var format, out var data, out _);
         if (error.Length > 0) return false;
         if (format is not { Encoding: WavEncoding.Pcm, BitsPerSample: 16 }) return TryDecode(bytes, clipName, out clip, out error);
         var frames = data.Length / format.BlockAlign;
@@ -86,6 +86,63 @@ public static class WavDecoder
         }
         clip = AudioClip.FromOwnedSamples(clipName, file, count, format.Channels, format.SampleRate);
         return true;
+    }
+
+    /// <summary>
+    /// Where the first "data" chunk's samples start and how many bytes it claims, found from the first
+    /// bytes of a file alone; false when its header does not lie within <paramref name="prefix"/>.
+    /// Nothing is checked: <see cref="ParseLayout"/> does that once the bytes around the data are in.
+    /// </summary>
+    internal static bool TryFindDataChunk(ReadOnlySpan<byte> prefix, out int dataStart, out long dataLength)
+    {
+        dataStart = 0;
+        dataLength = 0;
+        long position = 12;
+        while (prefix.Length - position >= 8)
+        {
+            var at = (int)position;
+            var size = ReadUInt32(prefix, at + 4);
+            if (prefix.Slice(at, 4).SequenceEqual("data"u8))
+            {
+                dataStart = at + 8;
+                dataLength = size;
+                return true;
+            }
+            position = at + 8L + size + (size & 1);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Checks a file as <see cref="TryDecode(ReadOnlySpan{byte}, string, out AudioClip?, out string)"/> does and
+    /// says where its samples lie. Only the chunk headers and the "fmt " chunk are read, never the samples, so
+    /// <paramref name="file"/> may hold anything in place of the data chunk's body and the result is the same.
+    /// Returns an empty text when the file holds up, else why not.
+    /// </summary>
+    internal static string ParseLayout(ReadOnlySpan<byte> file, out WavFormat format, out int dataStart, out int dataLength)
+    {
+        var error = Parse(file, out format, out var data, out dataStart);
+        dataLength = data.Length;
+        return error;
+    }
+
+    /// <summary>
+    /// Moves the first <paramref name="headFrames"/> frames of a 16-bit file's samples, which lie at byte
+    /// <paramref name="dataStart"/> of <paramref name="file"/>, to the start of the array, and makes a clip of
+    /// all <paramref name="frames"/> frames of which only those are written. The loader reads the others
+    /// into place behind them and publishes them through <paramref name="samples"/>.
+    /// </summary>
+    internal static AudioClip DecodeHeadInPlace(short[] file, WavFormat format, int dataStart, int frames, int headFrames, string clipName, out ClipSamples samples)
+    {
+        var bytes = MemoryMarshal.AsBytes(file.AsSpan());
+        var count = headFrames * format.Channels;
+        bytes.Slice(dataStart, count * 2).CopyTo(bytes);
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < count; i++) file[i] = BinaryPrimitives.ReverseEndianness(file[i]);
+        }
+        samples = ClipSamples.OfPcm16Loading(file, frames, format.Channels, format.SampleRate, headFrames);
+        return AudioClip.FromLoadingSamples(clipName, samples);
     }
 
     /// <summary>Reads the rest of <paramref name="stream"/> and decodes it; reading errors become the error text.</summary>
@@ -123,10 +180,11 @@ public static class WavDecoder
     }
 
     /// <summary>Walks the chunks; returns an empty text and the format and data when the file holds up, else why not.</summary>
-    private static string Parse(ReadOnlySpan<byte> file, out WavFormat format, out ReadOnlySpan<byte> data)
+    private static string Parse(ReadOnlySpan<byte> file, out WavFormat format, out ReadOnlySpan<byte> data, out int dataStart)
     {
         format = default;
         data = default;
+        dataStart = 0;
         if (file.Length < 12) return $"The file is {file.Length} bytes long, too short for a RIFF header.";
         var container = Tag(file[..4]);
         if (container is "RIFX" or "RF64" or "BW64") return $"'{container}' files are not supported, only little-endian RIFF.";
@@ -155,6 +213,7 @@ public static class WavDecoder
             else if (id == "data" && !haveData)
             {
                 data = content;
+                dataStart = body;
                 haveData = true;
             }
             // Chunks are word-aligned: an odd-sized one is followed by a pad byte.

@@ -87,13 +87,21 @@ public sealed class CoreAudio : Component
 
     private int[]? _slotCapacities;
 
+    /// <summary>The rest of the current effect's files coming in behind their heads; done once every sample is whole.</summary>
+    private Task _tails = Task.CompletedTask;
+
     protected override void OnCreated()
     {
         LanguagePreference.Changed += ShowEffectName;
         StartRoutine(Initialisation());
     }
 
-    protected override void OnDestroyed() => LanguagePreference.Changed -= ShowEffectName;
+    protected override void OnDestroyed()
+    {
+        LanguagePreference.Changed -= ShowEffectName;
+        // No reading into the samples' memory may outlive the keyboard.
+        WaitForTails();
+    }
 
     /// <summary>The current effect's name in the display language.</summary>
     public void ShowEffectName()
@@ -203,36 +211,78 @@ public sealed class CoreAudio : Component
 
     public bool IsSustainDown => _sustain != SustainSources.None;
 
+    /// <summary>
+    /// Loads the 48 samples of <paramref name="_effect"/>. Within the frame every slot gets its new clip with the
+    /// first <see cref="WavClipLoader.HeadSeconds"/> of its samples, so a key struck at once sounds the new effect;
+    /// the rest of each file streams in behind on a background task, and a voice that catches up with it
+    /// waits for it in silence.
+    /// </summary>
     public IEnumerator InitAudioClips(string _effect)
     {
         var clips = new AudioClip?[48];
         // The samples going out lend their memory to the new ones (a note still sounding keeps its own until
-        // it ends), so a switch allocates nothing and the keyboard's samples always fit in one set.
+        // it ends), so a switch allocates nothing and the keyboard's samples always fit in one set. Memory the
+        // last switch is still reading files into is lent only once that is done.
+        WaitForTails();
         foreach (var old in pianoClips)
         {
             if (old is not null) _sampleBuffers.Release(old);
         }
         var files = new string?[clips.Length];
         var errors = new string?[clips.Length];
+        var tails = new WavClipTail?[clips.Length];
         // A slot without a file stays silent, as a missing resource always is.
         for (var k = 0; k < files.Length; k++) files[k] = ResourceLibrary.FindFile(SamplePath(_effect, k), WavClipLoader.Extension);
         var capacity = SlotCapacities();
-        // The 48 files are read side by side straight into that memory, so a switch fits in a frame.
+        // The 48 heads are read side by side straight into that memory, so a switch fits in a frame even
+        // when the files are not in the system's cache.
         Parallel.For(0, clips.Length, k =>
         {
             if (files[k] is not { } file) return;
-            if (WavClipLoader.TryLoad(file, _sampleBuffers, out var clip, out var error, capacity[k])) clips[k] = clip;
+            if (WavClipLoader.TryLoadHead(file, _sampleBuffers, out var clip, out var tail, out var error, capacity[k]))
+            {
+                clips[k] = clip;
+                tails[k] = tail;
+            }
             else errors[k] = error;
         });
-        _sampleBuffers.Trim();
         foreach (var error in errors)
         {
             if (error is not null) Context.Log.Error(error);
         }
         pianoClips = clips;
         lastChoosenEffect = _effect;
-        _ = SamplePrefetch.AfterLoad(EffectIndex(_effect));
+        _tails = ReadTails(tails, EffectIndex(_effect));
         yield return null;
+    }
+
+    /// <summary>
+    /// Reads the rest of every file side by side off the main loop; then the pool lets go of memory this effect
+    /// did not need and the neighbouring effects' files are brought into the cache.
+    /// </summary>
+    private Task ReadTails(WavClipTail?[] tails, int effect)
+    {
+        var pool = _sampleBuffers;
+        return Task.Run(() =>
+        {
+            Parallel.ForEach(tails, tail => tail?.Read());
+            pool.Trim();
+            _ = SamplePrefetch.AfterLoad(effect);
+        });
+    }
+
+    private void WaitForTails()
+    {
+        try
+        {
+            _tails.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            // Every sample is whole even so: a tail publishes all its frames whatever happens.
+            Context.Log.Exception(ex.InnerException ?? ex);
+        }
+        _tails = Task.CompletedTask;
     }
 
     private int EffectIndex(string effect) => Math.Max(0, Array.IndexOf(name_effects, effect));

@@ -7,8 +7,9 @@ using Pianola.Formats;
 /// Reads sample files ahead of the keyboard so that its loads (<see cref="CoreAudio.InitAudioClips"/>) find
 /// them in the system's file cache instead of on the disk. At start the current effect is read while the rest
 /// of the app comes up; once an effect is loaded, the effects one step either side are read in the background,
-/// as the next switch can only go to one of them. A switch loads its 48 files in one step, and from a cold
-/// disk that alone takes several frames. The files are only brought into the system's cache, never into the
+/// as the next switch can only go to one of them. A switch reads the heads of its 48 files in its frame and the
+/// rest behind it; from a cold disk the heads alone take most of a frame and the rest tens of milliseconds,
+/// from the cache both are quick. The files are only brought into the system's cache, never into the
 /// process: the keyboard reads them straight into the memory it plays them from, and a copy held here would
 /// only double the samples' memory.
 /// </summary>

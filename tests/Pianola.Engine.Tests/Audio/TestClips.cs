@@ -64,6 +64,17 @@ internal static class TestClips
         return clip;
     }
 
+    /// <summary>
+    /// Starts <paramref name="clip"/> and renders <paramref name="frames"/> frames; a <paramref name="ramped"/>
+    /// voice starts at a quarter of full volume and ramps to full at once.
+    /// </summary>
+    public static float[] RenderVoice(this Mixer mixer, AudioClip clip, bool ramped, int frames, out VoiceHandle voice)
+    {
+        voice = mixer.Play(clip, volume: ramped ? 0.25f : 1f);
+        if (ramped) mixer.SetVolume(voice, 1f);
+        return mixer.Render(frames);
+    }
+
     /// <summary>Renders <paramref name="frames"/> stereo frames into a new array.</summary>
     public static float[] Render(this Mixer mixer, int frames)
     {
