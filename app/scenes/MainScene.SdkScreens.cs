@@ -22,7 +22,7 @@ public static partial class MainScene
 
     private static AboutPanelView BuildAboutPanel(SceneObject overlay, Button open)
     {
-        var panel = Ui.Box(overlay, "about_panel", Centre, Centre, Vector2.Zero, new(720, 640));
+        var panel = Ui.Box(overlay, "about_panel", Centre, Centre, Vector2.Zero, new(720, 700));
         Ui.AddImage(panel, Theme.PanelFace, UiColor.White, sliced: true);
         Ui.AddLabel(Ui.Box(panel, "about_title", new(0.5f, 1), new(0.5f, 1), new(0, -24), new(640, 60)), "[about_title]", Theme.HeadingSize, Theme.Text, bold: true);
         var privacy = LinkButton(panel, "btn_about_privacy", "[about_privacy]", -120);
@@ -34,11 +34,13 @@ public static partial class MainScene
         support.OnClick.AddListener(mail.SendEmail);
         // Left empty here: the reward example's button is placed into it by its own builder.
         var rewardSlot = Ui.Box(panel, "about_reward_slot", new(0.5f, 1), new(0.5f, 1), new(0, -390), new(560, 76));
+        var withdraw = LinkButton(panel, "btn_about_withdraw_consent", "[about_withdraw_consent]", -480);
+        panel.AddComponent<WithdrawConsentButton>(w => w.withdraw = withdraw);
         var close = Ui.Button(panel, "btn_about_close", new(0.5f, 0), new(0.5f, 0), new(0, 28), new(260, 72), "[notice_close]");
         panel.SetActive(false);
         open.OnClick.AddListener(() => panel.SetActive(!panel.ActiveSelf));
         close.OnClick.AddListener(() => panel.SetActive(false));
-        return new AboutPanelView(panel, open, privacy, terms, support, rewardSlot, close);
+        return new AboutPanelView(panel, open, privacy, terms, support, rewardSlot, withdraw, close);
     }
 
     private static Button LinkButton(SceneObject panel, string name, string caption, float y) =>

@@ -8,7 +8,8 @@ namespace Pianola.App.UI;
 /// <summary>
 /// The consent window over the piano. When the consent plug-in is ready and still needs the user's answer
 /// for the base policy, it asks the plug-in to show the policy, and the plug-in's "shown" message opens
-/// this window; Accept hands the answer to the plug-in. The plug-in's messages come on its own thread, so
+/// this window; Accept hands the answer to the plug-in. A withdrawn answer puts the app back where the
+/// first start left it: the window asks again. The plug-in's messages come on its own thread, so
 /// everything they cause here is handed to the main loop.
 /// </summary>
 public sealed class PolicyWindow : Component
@@ -24,6 +25,7 @@ public sealed class PolicyWindow : Component
         accept?.OnClick.AddListener(Accept);
         Policy.Ready += OnReady;
         Policy.Shown += OnShown;
+        Policy.Revoked += OnRevoked;
     }
 
     protected override void OnFirstFrame() => AskIfNeeded();
@@ -32,6 +34,7 @@ public sealed class PolicyWindow : Component
     {
         Policy.Ready -= OnReady;
         Policy.Shown -= OnShown;
+        Policy.Revoked -= OnRevoked;
         accept?.OnClick.RemoveListener(Accept);
     }
 
@@ -40,6 +43,12 @@ public sealed class PolicyWindow : Component
     private void OnShown() => MainLoopQueue.Post(() =>
     {
         if (!IsDestroyed) window?.SetActive(true);
+    });
+
+    private void OnRevoked(string policy) => MainLoopQueue.Post(() =>
+    {
+        _asked = false;
+        AskIfNeeded();
     });
 
     private void AskIfNeeded()

@@ -16,6 +16,7 @@ public sealed class AndroidBridge : INativeBridge
     public const string SHOW_REGISTER_POLICY_CONTENT = "showRegisterPolicyContent";
     public const string ACCEPT_BASE_POLICY = "acceptBasePolicy";
     public const string ACCEPT_REGISTER_POLICY = "acceptRegisterPolicy";
+    public const string REVOKE_BASE_POLICY = "revokeBasePolicy";
     public const string GET_PRIVACY_URL = "getPrivacyUrl";
     public const string GET_EULA_URL = "getEulaUrl";
     public const string GET_TOS_URL = "getTosUrl";
@@ -51,6 +52,8 @@ public sealed class AndroidBridge : INativeBridge
     public void AcceptBasePolicy() => Command(ACCEPT_BASE_POLICY, BridgeCallLines.AcceptBasePolicy);
 
     public void AcceptRegisterPolicy() => Command(ACCEPT_REGISTER_POLICY, BridgeCallLines.AcceptRegisterPolicy);
+
+    public void RevokeBasePolicy() => Command(REVOKE_BASE_POLICY, BridgeCallLines.RevokeBasePolicy);
 
     public string GetPrivacyUrl() => Text(GET_PRIVACY_URL, BridgeCallLines.GetPrivacyUrl);
 

@@ -7,6 +7,7 @@ internal static class BridgeCallLines
     public const string ShowRegisterPolicyContent = "Policy window shown for register";
     public const string AcceptBasePolicy = "Base policy accepted";
     public const string AcceptRegisterPolicy = "Register policy accepted";
+    public const string RevokeBasePolicy = "Base policy revoked";
     public const string GetPrivacyUrl = "Request for privacy url: ";
     public const string GetEulaUrl = "Request for EULA url: ";
     public const string GetTosUrl = "Request for TOS url: ";

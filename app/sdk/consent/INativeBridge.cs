@@ -15,6 +15,8 @@ public interface INativeBridge
 
     void AcceptRegisterPolicy();
 
+    void RevokeBasePolicy();
+
     string GetPrivacyUrl();
 
     string GetEulaUrl();

@@ -18,6 +18,8 @@ public abstract class LogOnlyBridge(string prefix) : INativeBridge
 
     public void AcceptRegisterPolicy() => Debug(prefix + BridgeCallLines.AcceptRegisterPolicy);
 
+    public void RevokeBasePolicy() => Debug(prefix + BridgeCallLines.RevokeBasePolicy);
+
     public string GetPrivacyUrl() => Text(BridgeCallLines.GetPrivacyUrl, string.Empty);
 
     public string GetEulaUrl() => Text(BridgeCallLines.GetEulaUrl, string.Empty);

@@ -25,6 +25,8 @@ public static class NativeBridge
 
     public static void AcceptRegisterPolicy() => nativeBridge.AcceptRegisterPolicy();
 
+    public static void RevokeBasePolicy() => nativeBridge.RevokeBasePolicy();
+
     public static string GetPrivacyUrl() => nativeBridge.GetPrivacyUrl();
 
     public static string GetEulaUrl() => nativeBridge.GetEulaUrl();

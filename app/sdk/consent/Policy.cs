@@ -97,6 +97,9 @@ public sealed class Policy : Component
 
     public static void AcceptRegisterPolicy() => NativeBridge.AcceptRegisterPolicy();
 
+    /// <summary>Withdraws the user's answer to the base policy; the plug-in confirms with "policyRevoked".</summary>
+    public static void RevokeBasePolicy() => NativeBridge.RevokeBasePolicy();
+
     public static string GetPrivacyUrl() => NativeBridge.GetPrivacyUrl();
 
     public static string GetEulaUrl() => NativeBridge.GetEulaUrl();

@@ -28,11 +28,27 @@ internal sealed class ConsentFile(string path)
         {
             var answers = Read();
             answers[key] = utc.ToString("O", CultureInfo.InvariantCulture);
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var temporary = Path + ".tmp";
-            File.WriteAllText(temporary, answers.ToJsonString());
-            File.Move(temporary, Path, overwrite: true);
+            Write(answers);
         }
+    }
+
+    /// <summary>Takes the answer back; the other answers stay as they were.</summary>
+    public void Revoke(string key)
+    {
+        lock (_gate)
+        {
+            var answers = Read();
+            answers.Remove(key);
+            Write(answers);
+        }
+    }
+
+    private void Write(JsonObject answers)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var temporary = Path + ".tmp";
+        File.WriteAllText(temporary, answers.ToJsonString());
+        File.Move(temporary, Path, overwrite: true);
     }
 
     private JsonObject Read()

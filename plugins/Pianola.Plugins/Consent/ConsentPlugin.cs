@@ -7,7 +7,8 @@ namespace Pianola.Plugins.Consent;
 /// offers the policy texts and the privacy, terms and EULA addresses (settings, our own pages by
 /// default) and sends its messages from a thread of its own: "policyReady" once the app's handler is
 /// set, "policyShown" when the app is asked to show the window, "policyAccepted" with the policy's name
-/// once an answer is stored, "policyError" when it cannot be stored.
+/// once an answer is stored, "policyRevoked" with the policy's name once the answer is taken back,
+/// "policyError" when either cannot be stored.
 /// </summary>
 public sealed class ConsentPlugin : IDisposable
 {
@@ -53,6 +54,7 @@ public sealed class ConsentPlugin : IDisposable
         .Static("showRegisterPolicyContent", "()V", _ => Send("policyShown", "register"))
         .Static("acceptBasePolicy", "()V", _ => Accept(ConsentFile.BaseKey, "base"))
         .Static("acceptRegisterPolicy", "()V", _ => Accept(ConsentFile.RegisterKey, "register"))
+        .Static("revokeBasePolicy", "()V", _ => Store(() => _file.Revoke(ConsentFile.BaseKey), "policyRevoked", "base"))
         .Static("getPrivacyUrl", "()Ljava/lang/String;", _ => _privacy)
         .Static("getEulaUrl", "()Ljava/lang/String;", _ => _eula)
         .Static("getTosUrl", "()Ljava/lang/String;", _ => _terms)
@@ -64,12 +66,15 @@ public sealed class ConsentPlugin : IDisposable
         .Static("isBasePolicyAccepted", "()Z", _ => _file.IsAccepted(ConsentFile.BaseKey))
         .Static("isRegisterPolicyAccepted", "()Z", _ => _file.IsAccepted(ConsentFile.RegisterKey));
 
-    private void Accept(string key, string policy)
+    private void Accept(string key, string policy) => Store(() => _file.Accept(key, DateTime.UtcNow), "policyAccepted", policy);
+
+    /// <summary>Changes the answers file and confirms with <paramref name="message"/>, or reports why the change could not be stored.</summary>
+    private void Store(Action change, string message, string policy)
     {
         try
         {
-            _file.Accept(key, DateTime.UtcNow);
-            Send("policyAccepted", policy);
+            change();
+            Send(message, policy);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

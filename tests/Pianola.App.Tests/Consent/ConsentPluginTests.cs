@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
 using GDPRController;
 using Pianola.Engine.Objects;
 using Pianola.Testing;
@@ -14,6 +15,7 @@ public sealed class ConsentPluginTests
         Policy.Ready += () => messages.Add("ready");
         Policy.Shown += () => messages.Add("shown");
         Policy.Accepted += data => messages.Add("accepted " + data);
+        Policy.Revoked += data => messages.Add("revoked " + data);
         Policy.Error += data => messages.Add("error");
         app.Host.InstallPlugins();
         app.Host.LoadScene("SceneCustomCode", () => new SceneObject("consent").AddComponent<Policy>());
@@ -72,6 +74,53 @@ public sealed class ConsentPluginTests
         Assert.Equal("ready", Next(messages));
         Assert.Equal("accepted base", Next(messages));
         Assert.False(Policy.IsBasePolicyRequired());
+    }
+
+    [Fact]
+    public void A_withdrawn_base_answer_leaves_the_file_and_the_policy_is_required_again_while_the_register_answer_stays()
+    {
+        using var app = new AppHost();
+        using var sandbox = new ServicesSandbox();
+        var file = Path.Combine(sandbox.DataFolder, "consent.json");
+        var messages = StartWithPlugin(app);
+        Assert.Equal("ready", Next(messages));
+        Policy.AcceptBasePolicy();
+        Policy.AcceptRegisterPolicy();
+        Assert.Equal("accepted base", Next(messages));
+        Assert.Equal("accepted register", Next(messages));
+
+        Policy.RevokeBasePolicy();
+
+        Assert.Equal("revoked base", Next(messages));
+        var answers = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        Assert.Null(answers["base_accepted_utc"]);
+        Assert.NotNull(answers["register_accepted_utc"]);
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.False(Policy.IsBasePolicyAccepted());
+        Assert.True(Policy.IsBasePolicyRequired());
+        Assert.True(Policy.IsRegisterPolicyAccepted());
+    }
+
+    [Fact]
+    public void A_withdrawal_that_cannot_be_stored_is_reported_as_an_error_and_the_answer_stands()
+    {
+        using var app = new AppHost();
+        using var sandbox = new ServicesSandbox();
+        var file = Path.Combine(sandbox.DataFolder, "consent.json");
+        var messages = StartWithPlugin(app);
+        Assert.Equal("ready", Next(messages));
+        Policy.AcceptBasePolicy();
+        Assert.Equal("accepted base", Next(messages));
+        var stored = File.ReadAllText(file);
+        // A folder where the new answers would be written first: the write fails even for a privileged user.
+        Directory.CreateDirectory(file + ".tmp");
+
+        Policy.RevokeBasePolicy();
+
+        Assert.Equal("error", Next(messages));
+        Assert.Equal(stored, File.ReadAllText(file));
+        Assert.True(Policy.IsBasePolicyAccepted());
+        Assert.False(messages.TryTake(out var late, TimeSpan.FromMilliseconds(200)), "Sent after the error: " + late);
     }
 
     [Fact]

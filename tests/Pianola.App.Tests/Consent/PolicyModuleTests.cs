@@ -17,6 +17,7 @@ public sealed class PolicyModuleTests : IDisposable
         ("setDelegateHandler", Handler, null),
         ("showPolicyContent", "()V", null),
         ("acceptBasePolicy", "()V", null),
+        ("revokeBasePolicy", "()V", null),
         ("getPrivacyUrl", "()Ljava/lang/String;", "https://example.test/privacy"),
         ("getTosUrl", "()Ljava/lang/String;", "https://example.test/terms"),
         ("getBaseText", "()Ljava/lang/String;", "Base text"),
@@ -44,11 +45,13 @@ public sealed class PolicyModuleTests : IDisposable
         NativeBridge.SetDebugMode(true);
         var before = _app.LogLines.Count;
         Policy.ShowPolicyContent();
+        Policy.RevokeBasePolicy();
         var answers = (Policy.GetTosUrl(), Policy.GetBaseText(), Policy.IsReady(), Policy.IsBasePolicyAccepted(), Policy.IsBasePolicyRequired());
 
         Assert.Equal(("https://example.test/terms", "Base text", true, false, true), answers);
         Assert.Equal(
             ["GDPRController: Call Android. Policy window shown",
+             "GDPRController: Call Android. Base policy revoked",
              "GDPRController: Call Android. Request for TOS url: https://example.test/terms",
              "GDPRController: Call Android. Request for base text: Base text",
              "GDPRController: Call Android. Policy window is ready to show: True",
@@ -56,6 +59,7 @@ public sealed class PolicyModuleTests : IDisposable
              "GDPRController: Call Android. Request to show base policy: True"],
             LinesSince(before));
         Assert.Equal("setDelegateHandler(proxy of com.quor.vanticgdpr.JavaMessageHandler)", plugin.Calls.First());
+        Assert.Equal(["showPolicyContent()", "revokeBasePolicy()"], plugin.Calls.Skip(2).Take(2));
     }
 
     [Fact]
@@ -68,9 +72,10 @@ public sealed class PolicyModuleTests : IDisposable
         Assert.False(Policy.IsReady());
         Assert.Equal(string.Empty, Policy.GetPrivacyUrl());
         Policy.AcceptBasePolicy();
+        Policy.RevokeBasePolicy();
 
         var failures = _app.Messages.Skip(before).Where(m => m.Type == LogType.Exception).ToArray();
-        Assert.Equal(3, failures.Length);
+        Assert.Equal(4, failures.Length);
         Assert.All(failures, f => Assert.Contains("plug-in broke in", f.Text, StringComparison.Ordinal));
     }
 
@@ -191,11 +196,16 @@ public sealed class PolicyModuleTests : IDisposable
         Assert.Equal("Basic Policy Test Text", mock.GetBaseText());
         Assert.Equal("Register Policy Test Text", mock.GetRegisterText());
         Assert.False(mock.IsBasePolicyAccepted());
+        mock.RevokeBasePolicy();
+        new MacBridge { DebugMode = true }.RevokeBasePolicy();
+        new MacBridge().RevokeBasePolicy();
 
         Assert.Equal(
             ["GDPRController: Call Mock. Request for base text: Basic Policy Test Text",
              "GDPRController: Call Mock. Request for register text: Register Policy Test Text",
-             "GDPRController: Call Mock. Base policy is ready for display False"],
+             "GDPRController: Call Mock. Base policy is ready for display False",
+             "GDPRController: Call Mock. Base policy revoked",
+             "GDPRController: Call macOS. Base policy revoked"],
             LinesSince(before));
     }
 }

@@ -111,4 +111,38 @@ public sealed class SdkScreenStoryTests
             rig.Sandbox.OpenedUrls.Select(u => u.OriginalString));
         Assert.False(AlertView.instance!.WindowNoConnection!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_user_who_accepted_earlier_withdraws_consent_from_the_about_panel_and_is_asked_again_on_the_spot()
+    {
+        using var rig = new StartupRig(StartupRig.RefusedAddress());
+        var consentFile = Path.Combine(rig.Sandbox.DataFolder, "consent.json");
+        Directory.CreateDirectory(rig.Sandbox.DataFolder);
+        File.WriteAllText(consentFile, """{"base_accepted_utc":"2026-01-01T00:00:00.0000000Z"}""");
+        rig.Host.InstallPlugins();
+        NetworkState.Use(() => true);
+        ResourceLibrary.SetRoots(NoteFixture.Root, ResourceLibrary.DefaultRoot);
+        rig.Host.LoadScenes(0, StartScene.BuildList);
+        rig.RunUntilConfigurationReady();
+        WaitFor(rig, () => rig.Host.Context.Scenes.ActiveSceneName == MainScene.Name, "the piano never came");
+        var policy = rig.Host.Get("policy_window_root").GetComponent<PolicyWindow>()!.window!;
+        rig.Host.RunFor(0.5);
+        Assert.False(policy.ActiveInHierarchy);
+
+        rig.Host.Tap("btn_about");
+        rig.Host.RunFrame();
+        var withdraw = rig.Host.Get("btn_about_withdraw_consent");
+        Assert.Equal("Withdraw consent", withdraw.GetComponentInChildren<Label>()!.Text);
+        rig.Host.Tap("btn_about_withdraw_consent");
+
+        WaitFor(rig, () => policy.ActiveInHierarchy, "the policy window never asked again");
+        Assert.False(withdraw.ActiveSelf);
+        Assert.Null(JsonNode.Parse(File.ReadAllText(consentFile))!["base_accepted_utc"]);
+        // The question blocks the piano again, as on the first start; answering it brings the button back.
+        rig.Host.Tap("btn_policy_accept");
+        WaitFor(rig, () => withdraw.ActiveSelf, "the button never came back after accepting again");
+        Assert.False(policy.ActiveInHierarchy);
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(consentFile))!["base_accepted_utc"]);
+        Assert.Empty(rig.Sandbox.OpenedUrls);
+    }
 }
