@@ -12,10 +12,16 @@ namespace Pianola.Desktop.ImGuiSupport;
 public static class DisplayText
 {
     /// <summary>True when <paramref name="text"/> holds Hebrew or Arabic, in its own blocks or its presentation forms.</summary>
-    public static bool NeedsDisplayForm(ReadOnlySpan<char> text) =>
-        text.IndexOfAnyInRange('\u0590', '\u08FF') >= 0
-        || text.IndexOfAnyInRange('\uFB1D', '\uFDFF') >= 0
-        || text.IndexOfAnyInRange('\uFE70', '\uFEFE') >= 0;
+    public static bool NeedsDisplayForm(ReadOnlySpan<char> text)
+    {
+        // A plain loop: it runs for every text every frame and must not allocate, not even before the JIT has optimised it.
+        foreach (var c in text)
+        {
+            if (c < '\u0590') continue;
+            if (c <= '\u08FF' || (c >= '\uFB1D' && c <= '\uFDFF') || (c >= '\uFE70' && c <= '\uFEFE')) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The display form of <paramref name="text"/>; the same string when it needs none. With a positive
