@@ -65,13 +65,20 @@ internal sealed unsafe class ImGuiToolkitText
         if (!DisplayText.NeedsDisplayForm(text)) return text;
         if (wrapWidth <= 0) return Shown(text);
         var key = (text, wrapWidth, size, (IntPtr)font.NativePtr);
-        if (!_shown.TryGet(key, out var shown))
-        {
-            var scale = size / font.FontSize;
-            _shown.Add(key, shown = DisplayText.Compose(text, wrapWidth, c => font.FindGlyph(c).AdvanceX * scale));
-        }
+        if (!_shown.TryGet(key, out var shown)) _shown.Add(key, shown = Wrapped(font, size, text, wrapWidth));
         wrapWidth = 0;
         return shown;
+    }
+
+    // Its own method, so the closure over the font is only made for a text that needs it. The advances
+    // come from the table ImGui itself measures with; a glyph's AdvanceX as read through ImGui.NET's
+    // FindGlyph did not agree with ImGui's measures.
+    private static string Wrapped(ImFontPtr font, float size, string text, float wrapWidth)
+    {
+        var scale = size / font.FontSize;
+        var advances = font.IndexAdvanceX;
+        var fallback = font.FallbackAdvanceX;
+        return DisplayText.Compose(text, wrapWidth, c => (c < advances.Size ? advances[c] : fallback) * scale);
     }
 
     private int Encode(string text)

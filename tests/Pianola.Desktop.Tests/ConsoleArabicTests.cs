@@ -127,18 +127,62 @@ public partial class ConsoleArabicTests
             .Concat(arabic.SelectMany(text => DisplayText.Compose(text)).Where(c => DisplayText.NeedsDisplayForm([c])))
             .ToHashSet();
 
-        var context = ImGui.CreateContext();
-        try
+        WithAtlas(atlas =>
         {
-            var log = new List<string>();
-            var sizes = new Dictionary<TextStyle, float> { [TextStyle.Regular] = 15, [TextStyle.Bold] = 18 };
-            using var atlas = new ImGuiFontAtlas(FontFiles.Shipped, sizes, log.Add);
-            Assert.Empty(log);
-            foreach (var style in sizes.Keys)
+            foreach (var style in Sizes.Keys)
             {
                 var missing = needed.Where(c => !HasGlyph(atlas[style], c)).Select(c => $"U+{(int)c:X4}").ToList();
                 Assert.True(missing.Count == 0, $"{style} lacks {string.Join(", ", missing)}");
             }
+        });
+    }
+
+    [Theory]
+    [InlineData("Frame time: median 16.7 ms, max 16.9 ms, Кириллица")]
+    [InlineData("录音 노래 録音 ひらがな")]
+    public void Measuring_and_wrapping_text_without_Arabic_allocates_nothing(string text)
+    {
+        WithAtlas(atlas =>
+        {
+            var toolkitText = new ImGuiToolkitText();
+            var font = atlas[TextStyle.Regular];
+            var wrapped = toolkitText.Measure(font, 20, text, 60);
+            Assert.True(wrapped.Y > toolkitText.Measure(font, 20, text, 0).Y, "the text did not wrap");
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) toolkitText.Measure(font, 20, text, 60);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+    }
+
+    [Fact]
+    public void A_wrapped_Arabic_label_is_broken_by_the_fonts_own_advances()
+    {
+        WithAtlas(atlas =>
+        {
+            var toolkitText = new ImGuiToolkitText();
+            var font = atlas[TextStyle.Regular];
+            const string text = "احذف الأسطر المحفوظة حتى الآن.";
+            var oneLine = toolkitText.Measure(font, 20, text, 0);
+            var wrapped = toolkitText.Measure(font, 20, text, oneLine.X * 0.6f);
+
+            Assert.Equal(2 * oneLine.Y, wrapped.Y, 0.5f);
+            Assert.True(wrapped.X <= oneLine.X * 0.6f + 1, $"a line is {wrapped.X} wide");
+        });
+    }
+
+    private static readonly Dictionary<TextStyle, float> Sizes = new() { [TextStyle.Regular] = 15, [TextStyle.Bold] = 18 };
+
+    /// <summary>Runs <paramref name="test"/> with the console's atlas built from the shipped fonts, in an ImGui context of its own.</summary>
+    private static void WithAtlas(Action<ImGuiFontAtlas> test)
+    {
+        var context = ImGui.CreateContext();
+        try
+        {
+            var log = new List<string>();
+            using var atlas = new ImGuiFontAtlas(FontFiles.Shipped, Sizes, log.Add);
+            Assert.Empty(log);
+            test(atlas);
         }
         finally
         {
