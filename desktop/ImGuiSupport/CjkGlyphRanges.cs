@@ -26,24 +26,7 @@ public static class CjkGlyphRanges
                 if (IsCjk(c) && !AlwaysIn.Any(r => c >= r.First && c <= r.Last)) used.Add(c);
             }
         }
-        var ranges = new List<ushort>();
-        foreach (var (first, last) in AlwaysIn) ranges.AddRange([first, last]);
-        char? start = null;
-        var previous = '\0';
-        foreach (var c in used)
-        {
-            if (start is not null && c == previous + 1)
-            {
-                previous = c;
-                continue;
-            }
-            if (start is { } s) ranges.AddRange([s, previous]);
-            start = c;
-            previous = c;
-        }
-        if (start is { } open) ranges.AddRange([open, previous]);
-        ranges.Add(0);
-        return ranges.ToArray();
+        return GlyphRangeList.Build(AlwaysIn, used);
     }
 
     /// <summary>The texts of the shipped localisation tables beside the executable.</summary>

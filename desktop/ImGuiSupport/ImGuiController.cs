@@ -15,7 +15,7 @@ public sealed class ImGuiController : IDisposable
     private readonly ImGuiFontAtlas atlas;
     private readonly ImGuiInput input = new();
 
-    /// <param name="files">Fonts to build the atlas from; only the Latin files are used.</param>
+    /// <param name="files">Fonts to build the atlas from; the Latin files, with the Arabic and CJK ones merged in.</param>
     /// <param name="pixelSizes">Pixel size of each style's font; the first style is the default font.</param>
     /// <param name="log">Where to report a font that could not be used.</param>
     public unsafe ImGuiController(FontFiles files, IReadOnlyDictionary<TextStyle, float> pixelSizes, Action<string> log)

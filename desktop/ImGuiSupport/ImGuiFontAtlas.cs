@@ -8,9 +8,9 @@ namespace Pianola.Desktop.ImGuiSupport;
 
 /// <summary>
 /// Builds Dear ImGui's font atlas from Noto Sans (Latin with Vietnamese, Greek, Cyrillic), one
-/// font per style at its own pixel size, with the Chinese, Japanese and Korean glyphs of Droid Sans
-/// Fallback merged into each, and uploads it as a raylib texture. A font file that is
-/// missing or unreadable is replaced by ImGui's built-in font, reported once.
+/// font per style at its own pixel size, with the Arabic glyphs of Noto Sans Arabic (the labels'
+/// Arabic font) and the Chinese, Japanese and Korean glyphs of Droid Sans Fallback merged into each,
+/// and uploads it as a raylib texture. A font file that is missing or unreadable is replaced by ImGui's built-in font, reported once.
 /// </summary>
 internal sealed class ImGuiFontAtlas : IDisposable
 {
@@ -30,13 +30,17 @@ internal sealed class ImGuiFontAtlas : IDisposable
 
     private readonly Dictionary<TextStyle, ImFontPtr> fonts = [];
     private GCHandle ranges;
+    private GCHandle arabicRanges;
     private GCHandle cjkRanges;
     private Texture2D texture;
 
     public ImGuiFontAtlas(FontFiles files, IReadOnlyDictionary<TextStyle, float> pixelSizes, Action<string> log)
     {
         ranges = GCHandle.Alloc(GlyphRanges, GCHandleType.Pinned);
-        cjkRanges = GCHandle.Alloc(CjkGlyphRanges.For(CjkGlyphRanges.ShippedTexts()), GCHandleType.Pinned);
+        var shippedTexts = CjkGlyphRanges.ShippedTexts().ToArray();
+        arabicRanges = GCHandle.Alloc(ArabicGlyphRanges.For(shippedTexts), GCHandleType.Pinned);
+        cjkRanges = GCHandle.Alloc(CjkGlyphRanges.For(shippedTexts), GCHandleType.Pinned);
+        var mergeArabic = IsReadableFont(files.Arabic);
         var mergeCjk = IsReadableFont(files.Cjk);
         var atlas = ImGui.GetIO().Fonts;
         atlas.Clear();
@@ -46,6 +50,7 @@ internal sealed class ImGuiFontAtlas : IDisposable
             fonts[style] = IsReadableFont(path)
                 ? atlas.AddFontFromFileTTF(path, size, new ImFontConfigPtr(IntPtr.Zero), ranges.AddrOfPinnedObject())
                 : AddDefault(atlas, path, log);
+            if (mergeArabic) MergeArabic(atlas, files.Arabic, size);
             if (mergeCjk) MergeCjk(atlas, files.Cjk, size);
         }
 
@@ -62,6 +67,21 @@ internal sealed class ImGuiFontAtlas : IDisposable
     public void EnsureUploaded()
     {
         if (texture.Id == 0) Upload(ImGui.GetIO().Fonts);
+    }
+
+    /// <summary>
+    /// Adds the Arabic glyphs to the font added last. The toolkit hands ImGui Arabic already joined
+    /// into presentation forms and in visual order, so these glyphs are all it needs to read right.
+    /// </summary>
+    private unsafe void MergeArabic(ImFontAtlasPtr atlas, string path, float size)
+    {
+        var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
+        config.MergeMode = true;
+        // Two samples across keep the thin joins smooth; there are only a few hundred glyphs.
+        config.OversampleH = 2;
+        config.OversampleV = 1;
+        atlas.AddFontFromFileTTF(path, size, config, arabicRanges.AddrOfPinnedObject());
+        config.Destroy();
     }
 
     /// <summary>Adds the CJK glyphs to the font added last, so console lines in those scripts show real glyphs.</summary>
@@ -91,6 +111,11 @@ internal sealed class ImGuiFontAtlas : IDisposable
         if (ranges.IsAllocated)
         {
             ranges.Free();
+        }
+
+        if (arabicRanges.IsAllocated)
+        {
+            arabicRanges.Free();
         }
 
         if (cjkRanges.IsAllocated)

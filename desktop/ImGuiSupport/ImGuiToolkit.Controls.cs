@@ -76,7 +76,7 @@ public sealed partial class ImGuiToolkit
         ImGui.PushID(index);
         using (new ImGuiToolkitFontScope(_font, fontSize))
         {
-            ImGui.Checkbox(text, ref value);
+            ImGui.Checkbox(_text.ShownLabel(text), ref value);
         }
         ImGui.PopID();
         ImGui.PopStyleColor();
@@ -104,7 +104,7 @@ public sealed partial class ImGuiToolkit
         bool clicked;
         using (new ImGuiToolkitFontScope(_font, fontSize))
         {
-            clicked = ImGui.Button(text, size);
+            clicked = ImGui.Button(_text.ShownLabel(text), size);
         }
         ImGui.PopID();
         ImGui.PopStyleColor();

@@ -167,11 +167,11 @@ public sealed partial class ImGuiToolkit : IImmediateGui, IDisposable
         }
     }
 
-    private static void Tooltip(string? tooltip)
+    private void Tooltip(string? tooltip)
     {
         if (string.IsNullOrEmpty(tooltip) || !ImGui.IsItemHovered(ImGuiHoveredFlags.DelayNormal)) return;
         ImGui.BeginTooltip();
-        ImGui.TextUnformatted(tooltip);
+        ImGui.TextUnformatted(_text.Shown(tooltip));
         ImGui.EndTooltip();
     }
 }

@@ -19,13 +19,16 @@ internal sealed class ImGuiToolkitWindow(int id)
     private string? _title;
     private string _label = string.Empty;
 
-    /// <summary>ImGui's name for the window: the title shown, the id after "###" keeping it the same window when the title changes.</summary>
+    /// <summary>
+    /// ImGui's name for the window: the title shown, in its display form, and the id after "###" keeping
+    /// it the same window when the title changes.
+    /// </summary>
     public string Label(string title)
     {
         if (!string.Equals(title, _title, StringComparison.Ordinal))
         {
             _title = title;
-            _label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{title}###pianola-window-{id}");
+            _label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{DisplayText.Compose(title)}###pianola-window-{id}");
         }
         return _label;
     }
