@@ -36,7 +36,7 @@ public static partial class MidiDeviceFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw new MidiOpenException(Classify(errno), $"{Marshal.GetPInvokeErrorMessage(errno)} : '{path}'");
+            throw new MidiOpenException(Classify(errno), Marshal.GetPInvokeErrorMessage(errno));
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try

@@ -107,9 +107,11 @@ public sealed class MidiInputs : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            NoteUnopened(path, name, ex is MidiOpenException refused ? refused.Failure : MidiOpenFailure.Unavailable, ex.Message);
+            NoteUnopened(path, name, ex is MidiOpenException refused ? refused.Failure : MidiOpenFailure.Unavailable, "cannot be opened: " + ex.Message);
             return;
         }
+        // Connected first, so the strip never shows a frame of "none" between the reason and the name.
+        Open(path, name, isDevice: true, stream);
         bool wasUnopened;
         lock (_gate)
         {
@@ -117,10 +119,9 @@ public sealed class MidiInputs : IDisposable
             _logged.Remove(path);
         }
         if (wasUnopened) RaiseUnopenedChanged();
-        Open(path, name, isDevice: true, stream);
     }
 
-    private void NoteUnopened(string path, string name, MidiOpenFailure failure, string message)
+    private void NoteUnopened(string path, string name, MidiOpenFailure failure, string what)
     {
         bool changed, log;
         lock (_gate)
@@ -134,7 +135,7 @@ public sealed class MidiInputs : IDisposable
             log = !_logged.TryGetValue(path, out var logged) || logged != failure;
             _logged[path] = failure;
         }
-        if (log) Log.Info($"MIDI: {name} cannot be opened ({path}): {message}. Trying again while it is plugged in.");
+        if (log) Log.Info($"MIDI: {name} {what} ({path}). Trying again while it is plugged in.");
         if (changed) RaiseUnopenedChanged();
     }
 
@@ -179,7 +180,6 @@ public sealed class MidiInputs : IDisposable
         // opened again on the next look instead of being lost until it is plugged in anew.
         if (reader.IsDevice && reason != "unplugged" && _watcher is not null && _watcher.Devices.Contains(reader.Path))
         {
-            Log.Info($"MIDI: {reader.Name} disconnected.");
             RaiseChanged();
             NoteUnopened(reader.Path, reader.Name, reader.OpenFailure ?? MidiOpenFailure.Unavailable, reason);
             return;

@@ -92,7 +92,8 @@ public sealed class MidiInputsTests : IDisposable
         Assert.Empty(inputs.Connected);
         Assert.Equal([new UnopenedMidiDevice(device, "midiC2D0", MidiOpenFailure.Unavailable)], inputs.Unopened);
         Assert.Equal([1], unopened);
-        Assert.Equal(1, Logged("midiC2D0 cannot be opened (" + device + ")"));
+        Assert.Equal(1, Logged("midiC2D0 cannot be opened: "));
+        Assert.Equal(1, Logged("(" + device + "). Trying again while it is plugged in."));
 
         // Pulled out and plugged in again, still refusing: news again, logged again.
         refusing.Dispose();
