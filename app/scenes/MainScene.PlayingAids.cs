@@ -16,7 +16,8 @@ public static partial class MainScene
         var group = Ui.Box(strip, "playing_aids", MidLeft, MidLeft, new(1218, 0), new(width, 112));
         var top = new Vector2(0, 1);
 
-        var device = Ui.Box(group, "midi_status", top, top, new(0, 0), new(112, 26));
+        const float deviceWidth = 112f;
+        var device = Ui.Box(group, "midi_status", top, top, new(0, 0), new(deviceWidth, 26));
         var deviceLabel = Ui.AddLabel(device, string.Empty, Theme.SmallSize - 4, Theme.TextMuted, TextAlignment.Left);
         var note = Ui.Box(group, "midi_note", new(1, 1), new(1, 1), new(0, 0), new(58, 26));
         var noteLabel = Ui.AddLabel(note, string.Empty, Theme.SmallSize - 4, Theme.Accent, TextAlignment.Right, bold: true);
@@ -42,6 +43,10 @@ public static partial class MainScene
             s.deviceLabel = deviceLabel;
             s.noteLabel = noteLabel;
             s.player = midi;
+            s.deviceWidth = deviceWidth;
+            s.rowWidth = width;
+            s.connectedColor = Theme.TextMuted;
+            s.refusedColor = Theme.Record;
         });
         var metronome = group.AddComponent<MetronomeControl>(m =>
         {

@@ -244,8 +244,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     }
 
     /// <summary>
-    /// MIDI keyboards are read straight from their raw device nodes (no native library), and looked for again
-    /// every second so one plugged in while the app runs is picked up; the paths of <c>--midi-in</c> join them.
+    /// MIDI keyboards are read straight from their raw device nodes (no MIDI library), and looked for again
+    /// every second so one plugged in while the app runs, or one that would not open before, is picked up; the
+    /// paths of <c>--midi-in</c> join them.
     /// </summary>
     private void StartMidi()
     {
@@ -255,6 +256,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         // A note from a MIDI keyboard ends the wait between frames, as a key press does, so it sounds at once.
         var inputs = Own(new MidiInputs(pacer is null ? sink : message => { sink(message); pacer.Wake(); }, watcher, options.MidiIn));
         inputs.ConnectedChanged += MidiIn.InputsSink;
+        inputs.UnopenedChanged += MidiIn.UnopenedSink;
         inputs.Start(MidiDevicePollInterval);
         if (inputs.Connected.Count == 0) Log.Info("MIDI: no input connected.");
 

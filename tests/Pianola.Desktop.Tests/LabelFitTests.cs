@@ -4,6 +4,7 @@ using Pianola.App.Scenes;
 using Pianola.App.Scoring;
 using Pianola.App.Transcription;
 using Pianola.Desktop.Text;
+using Pianola.Engine.Input.Midi;
 using Pianola.Engine.Objects;
 using Pianola.Engine.Platform;
 using Pianola.Engine.UI;
@@ -54,11 +55,7 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
             {
                 if (item.Graphic is not EngineLabel { Text.Length: > 0 } label) continue;
                 measured.Add(label.Text);
-                var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
-                var (size, fits) = LabelFit.Find(renderer, label.Text, designed, label.Bold ? TextStyle.Bold : TextStyle.Regular,
-                    MathF.Round(item.ScreenRect.Width), MathF.Round(item.ScreenRect.Height), label.Wrap);
-                if (!fits || size < designed * LegibleShare)
-                    misfits.Add($"{language} {label.Object.Path}: '{label.Text}' at {size:0.0}px of {designed:0.0}px");
+                if (Misfit(renderer, item, label) is { } misfit) misfits.Add($"{language} {misfit}");
             }
         }
 
@@ -68,6 +65,54 @@ public sealed class LabelFitTests(ShippedFonts fonts) : IClassFixture<ShippedFon
         Assert.Contains("Čeština", measured);
         Assert.Contains(measured, t => t.EndsWith("1234 ноты перенесены на октаву в доступный диапазон.", StringComparison.Ordinal));
         Assert.Empty(misfits);
+    }
+
+    /// <summary>
+    /// The strip's reasons a MIDI keyboard will not open take the whole row, with the name shortened as far as
+    /// the strip shortens it, and fit in every language.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_keyboard_that_will_not_open_fits_the_strip_with_its_reason_in_every_language(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(width, height);
+        host.LoadScene(MainScene.Name, MainScene.Build);
+        host.RunFrames(2);
+        var renderer = new LabelRenderer(fonts.Set);
+        var status = host.Get("Canvas/upheadpanels/playing_aids/midi_status").GetComponent<EngineLabel>()!;
+        var name = "Keystation 88"[..MidiStatus.MaxRefusedNameLength];
+
+        var misfits = new List<string>();
+        var measured = new HashSet<string>();
+        foreach (var language in LanguagePreference.Offered)
+        {
+            LanguagePreference.Choose(language);
+            foreach (var failure in Enum.GetValues<MidiOpenFailure>())
+            {
+                MidiIn.PostUnopened([new UnopenedMidiDevice("/dev/snd/midiC1D0", name, failure)]);
+                host.RunFrame();
+                var item = UiDrawList.Build(host.World).Single(i => i.Graphic == status);
+                measured.Add(status.Text);
+                if (Misfit(renderer, item, status) is { } misfit) misfits.Add($"{language} {failure} {misfit}");
+            }
+        }
+
+        // Each language's own texts, each with the name: none fell back to a key or to another language.
+        Assert.Contains("Keystation: belegt", measured);
+        Assert.Contains("Keystation：権限なし", measured);
+        Assert.All(measured, text => Assert.StartsWith(name, text, StringComparison.Ordinal));
+        Assert.True(measured.Count > LanguagePreference.Offered.Count * 2, string.Join(" | ", measured));
+        Assert.Empty(misfits);
+    }
+
+    /// <summary>What is wrong with a label's fit, or null when it fits at a legible size.</summary>
+    private static string? Misfit(LabelRenderer renderer, UiDrawItem item, EngineLabel label)
+    {
+        var designed = MathF.Max(1f, label.FontSize * item.PixelsPerUnit.Y);
+        var (size, fits) = LabelFit.Find(renderer, label.Text, designed, label.Bold ? TextStyle.Bold : TextStyle.Regular,
+            MathF.Round(item.ScreenRect.Width), MathF.Round(item.ScreenRect.Height), label.Wrap);
+        return fits && size >= designed * LegibleShare ? null : $"{label.Object.Path}: '{label.Text}' at {size:0.0}px of {designed:0.0}px";
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public static class MidiIn
         remove => State.MessageReceived -= value;
     }
 
-    /// <summary>The set of connected inputs changed; see <see cref="Inputs"/>.</summary>
+    /// <summary>The set of connected inputs, or of devices that would not open, changed; see <see cref="Inputs"/> and <see cref="Unopened"/>.</summary>
     public static event Action? InputsChanged
     {
         add => State.InputsChanged += value;
@@ -26,11 +26,17 @@ public static class MidiIn
     /// <summary>Names of the connected inputs, as of the latest frame.</summary>
     public static IReadOnlyList<string> Inputs => State.Inputs;
 
+    /// <summary>Devices plugged in that could not be opened (and are being tried again), as of the latest frame.</summary>
+    public static IReadOnlyList<UnopenedMidiDevice> Unopened => State.Unopened;
+
     /// <summary>From any thread: a message to raise at the next frame.</summary>
     public static void Post(MidiMessage message) => State.Post(message);
 
     /// <summary>From any thread: the inputs connected now.</summary>
     public static void PostInputs(IReadOnlyList<string> names) => State.PostInputs([.. names]);
+
+    /// <summary>From any thread: the devices that cannot be opened now.</summary>
+    public static void PostUnopened(IReadOnlyList<UnopenedMidiDevice> devices) => State.PostUnopened([.. devices]);
 
     /// <summary>
     /// The sink a reader thread hands its messages to. Taken once on the thread that set the inputs up, so
@@ -55,6 +61,16 @@ public static class MidiIn
         }
     }
 
+    /// <summary>Like <see cref="Sink"/>, for the devices that cannot be opened.</summary>
+    public static Action<IReadOnlyList<UnopenedMidiDevice>> UnopenedSink
+    {
+        get
+        {
+            var state = State;
+            return devices => state.PostUnopened([.. devices]);
+        }
+    }
+
     internal static void DispatchPending() => State.Dispatch();
 
     private static StateHolder State => EngineContext.Current.Get<StateHolder>();
@@ -66,10 +82,12 @@ public static class MidiIn
         private Queue<MidiMessage> _pending = new();
         private Queue<MidiMessage> _draining = new();
         private string[]? _pendingInputs;
+        private UnopenedMidiDevice[]? _pendingUnopened;
 
         public Action<MidiMessage>? MessageReceived;
         public Action? InputsChanged;
         public IReadOnlyList<string> Inputs { get; private set; } = [];
+        public IReadOnlyList<UnopenedMidiDevice> Unopened { get; private set; } = [];
 
         public void Post(MidiMessage message)
         {
@@ -81,20 +99,26 @@ public static class MidiIn
             lock (_gate) _pendingInputs = names;
         }
 
+        public void PostUnopened(UnopenedMidiDevice[] devices)
+        {
+            lock (_gate) _pendingUnopened = devices;
+        }
+
         public void Dispatch()
         {
             string[]? inputs;
+            UnopenedMidiDevice[]? unopened;
             lock (_gate)
             {
                 (_pending, _draining) = (_draining, _pending);
                 inputs = _pendingInputs;
                 _pendingInputs = null;
+                unopened = _pendingUnopened;
+                _pendingUnopened = null;
             }
-            if (inputs is not null)
-            {
-                Inputs = inputs;
-                Raise(InputsChanged);
-            }
+            if (inputs is not null) Inputs = inputs;
+            if (unopened is not null) Unopened = unopened;
+            if (inputs is not null || unopened is not null) Raise(InputsChanged);
             while (_draining.TryDequeue(out var message)) Raise(MessageReceived, message);
         }
 

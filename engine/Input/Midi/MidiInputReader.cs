@@ -27,6 +27,7 @@ public sealed class MidiInputReader : IDisposable
     private readonly ManualResetEventSlim _stopped = new(false);
     private Thread? _thread;
     private FileStream? _stream;
+    private FileStream? _first;
     private volatile bool _stopping;
     private long _bytes;
 
@@ -52,11 +53,18 @@ public sealed class MidiInputReader : IDisposable
 
     public long BytesRead => Interlocked.Read(ref _bytes);
 
+    /// <summary>Why the device could not be opened, when that is how the reader ended; else null.</summary>
+    public MidiOpenFailure? OpenFailure { get; private set; }
+
     public bool IsRunning => _thread is not null && !_stopped.IsSet;
 
-    public void Start()
+    public void Start() => Start(null);
+
+    /// <summary>Starts reading, from <paramref name="opened"/> first when the owner has opened the stream already.</summary>
+    public void Start(FileStream? opened)
     {
         if (_thread is not null) throw new InvalidOperationException("The reader is already running.");
+        _first = opened;
         _thread = new Thread(Run) { IsBackground = true, Name = "MIDI in " + Name, Priority = ThreadPriority.AboveNormal };
         _thread.Start();
     }
@@ -78,6 +86,7 @@ public sealed class MidiInputReader : IDisposable
         }
         finally
         {
+            Interlocked.Exchange(ref _first, null)?.Dispose();
             _stopped.Set();
             Ended?.Invoke(this, reason);
         }
@@ -93,10 +102,11 @@ public sealed class MidiInputReader : IDisposable
             FileStream stream;
             try
             {
-                stream = Open();
+                stream = Interlocked.Exchange(ref _first, null) ?? Open();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                OpenFailure = ex is MidiOpenException refused ? refused.Failure : MidiOpenFailure.Unavailable;
                 return "cannot be opened: " + ex.Message;
             }
             lock (_gate)
@@ -140,11 +150,9 @@ public sealed class MidiInputReader : IDisposable
     private FileStream Open()
     {
         // No buffer of our own: each read returns what the device has, as soon as it has it.
-        if (!IsDevice)
-        {
-            try { return new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0); }
-            catch (UnauthorizedAccessException) { }
-        }
+        if (IsDevice) return MidiDeviceFile.Open(Path);
+        try { return new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0); }
+        catch (UnauthorizedAccessException) { }
         return new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
     }
 
@@ -152,5 +160,7 @@ public sealed class MidiInputReader : IDisposable
     {
         _stopping = true;
         lock (_gate) _stream?.Dispose();
+        // A stream handed over but never taken up is closed here, as the thread never will.
+        if (_thread is null) Interlocked.Exchange(ref _first, null)?.Dispose();
     }
 }

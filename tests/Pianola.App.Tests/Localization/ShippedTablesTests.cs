@@ -45,6 +45,7 @@ public partial class ShippedTablesTests
         keys.UnionWith(ShownTitles.Keys.Values);
         keys.UnionWith(Pianola.App.Transcription.TranscriptionTexts.LookedUp);
         keys.UnionWith(Pianola.App.Scoring.ScoreTexts.FormattedKeys);
+        keys.UnionWith(Enum.GetValues<Pianola.Engine.Input.Midi.MidiOpenFailure>().Select(MidiStatus.ReasonKey).Append("midi_none"));
         keys.UnionWith(["language_self", "dev_pause", "dev_pause_tip", "dev_clear", "dev_clear_tip", "dev_filter",
             AudioListenerRecorder.NothingRecordedText.Trim('[', ']'), SaveWav.SavingFailedText.Trim('[', ']')]);
 

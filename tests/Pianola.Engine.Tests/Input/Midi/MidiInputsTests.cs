@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Net.Sockets;
+using Pianola.Engine.Context;
 using Pianola.Engine.Input.Midi;
 
 namespace Pianola.Engine.Tests.Input.Midi;
@@ -11,6 +13,15 @@ public sealed class MidiInputsTests : IDisposable
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("pianola-midi-");
     private readonly BlockingCollection<MidiMessage> _received = [];
     private readonly BlockingCollection<string> _changes = [];
+    private readonly EngineContext _context = new();
+    private readonly List<string> _log = [];
+
+    public MidiInputsTests() => _context.Log.MessageReceived += m => { lock (_log) _log.Add(m.Text); };
+
+    private int Logged(string text)
+    {
+        lock (_log) return _log.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
 
     private string Fifo(string name)
     {
@@ -19,6 +30,14 @@ public sealed class MidiInputsTests : IDisposable
         mkfifo.WaitForExit();
         Assert.Equal(0, mkfifo.ExitCode);
         return path;
+    }
+
+    /// <summary>A socket node: open refuses it whoever asks, root included, as a device node that is no device.</summary>
+    private static Socket Socket(string path)
+    {
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(path));
+        return socket;
     }
 
     private MidiMessage Next() =>
@@ -60,6 +79,73 @@ public sealed class MidiInputsTests : IDisposable
     }
 
     [Fact]
+    public void A_device_that_will_not_open_is_tried_on_every_look_logged_once_and_opened_as_soon_as_it_can_be()
+    {
+        var device = Path.Combine(_root.FullName, "midiC2D0");
+        var refusing = Socket(device);
+        var watcher = new MidiDeviceWatcher(_root.FullName, Path.Combine(_root.FullName, "no-cards"));
+        using var inputs = Inputs(watcher);
+        var unopened = new BlockingCollection<int>();
+        inputs.UnopenedChanged += devices => unopened.Add(devices.Count);
+
+        for (var look = 0; look < 3; look++) inputs.Poll();
+        Assert.Empty(inputs.Connected);
+        Assert.Equal([new UnopenedMidiDevice(device, "midiC2D0", MidiOpenFailure.Unavailable)], inputs.Unopened);
+        Assert.Equal([1], unopened);
+        Assert.Equal(1, Logged("midiC2D0 cannot be opened: "));
+        Assert.Equal(1, Logged("(" + device + "). Trying again while it is plugged in."));
+
+        // Pulled out and plugged in again, still refusing: news again, logged again.
+        refusing.Dispose();
+        File.Delete(device);
+        inputs.Poll();
+        Assert.Empty(inputs.Unopened);
+        refusing = Socket(device);
+        inputs.Poll();
+        inputs.Poll();
+        Assert.Equal(2, Logged("midiC2D0 cannot be opened"));
+
+        // The cause goes while the node stays: the watcher sees nothing new, the next look opens it all the same.
+        refusing.Dispose();
+        File.Delete(device);
+        Fifo("midiC2D0");
+        Assert.Empty(watcher.Poll().Added);
+        inputs.Poll();
+        Assert.Equal("midiC2D0", NextChange());
+        Assert.Empty(inputs.Unopened);
+        Assert.Equal([1, 0, 1, 0], unopened);
+        using var cable = new FileStream(device, FileMode.Open, FileAccess.Write);
+        cable.Write([0x90, 0x40, 0x50]);
+        cable.Flush();
+        Assert.Equal(new MidiMessage(MidiMessageKind.NoteOn, 0, 64, 80), Next());
+        Assert.Equal(2, Logged("midiC2D0 cannot be opened"));
+    }
+
+    [UnlessRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_device_the_user_may_not_read_says_so_and_is_opened_once_access_is_granted()
+    {
+        var device = Fifo("midiC0D0");
+        File.SetUnixFileMode(device, UnixFileMode.None);
+        var watcher = new MidiDeviceWatcher(_root.FullName, Path.Combine(_root.FullName, "no-cards"));
+        using var inputs = Inputs(watcher);
+
+        inputs.Poll();
+        inputs.Poll();
+        Assert.Equal([new UnopenedMidiDevice(device, "midiC0D0", MidiOpenFailure.NoAccess)], inputs.Unopened);
+        Assert.Equal(1, Logged("midiC0D0 cannot be opened"));
+
+        File.SetUnixFileMode(device, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        inputs.Poll();
+        Assert.Equal("midiC0D0", NextChange());
+        Assert.Empty(inputs.Unopened);
+        using var cable = new FileStream(device, FileMode.Open, FileAccess.Write);
+        cable.Write([0x80, 0x30, 0x00]);
+        cable.Flush();
+        Assert.Equal(new MidiMessage(MidiMessageKind.NoteOff, 0, 48, 0), Next());
+    }
+
+    [Fact]
     public void A_pipe_given_by_path_outlives_its_writers_and_a_file_ends_with_its_last_byte()
     {
         var pipe = Fifo("cable");
@@ -86,5 +172,6 @@ public sealed class MidiInputsTests : IDisposable
         _root.Delete(recursive: true);
         _received.Dispose();
         _changes.Dispose();
+        _context.Dispose();
     }
 }
