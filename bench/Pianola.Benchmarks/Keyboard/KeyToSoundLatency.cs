@@ -15,12 +15,19 @@ namespace Pianola.Benchmarks.Keyboard;
 /// the XTest extension, as a keyboard would, and the time runs from the moment the press is handed to the
 /// X server until the mixer hands out the block that holds the first sample of the note: X delivery, the
 /// window library, the loop's wait between frames, the app's key logic, the mixer's command queue and the
-/// audio period (the self-clocked pump where there is no sound card). Presses come at random moments, so
+/// audio period (the self-clocked pump where there is no sound card). The same run plays the piano from a
+/// MIDI keyboard as well: the program reads a named pipe given with --midi-in, and the time runs from the
+/// write of a note-on's three bytes into it to the block holding the note, through the pipe's reader
+/// thread, the wake of the loop and the app's MIDI keyboard player. Presses come at random moments, so
 /// they fall anywhere in a frame and a period; the first ones are warm-up and are left out.
 /// </summary>
 internal static partial class KeyToSoundLatency
 {
     private const int WarmUp = 30;
+
+    // Middle C on channel 1, full and none: a note any sample set and octave plays.
+    private static readonly byte[] MiddleCOn = [0x90, 60, 100];
+    private static readonly byte[] MiddleCOff = [0x80, 60, 0];
 
     public static int Run(int presses)
     {
@@ -34,10 +41,18 @@ internal static partial class KeyToSoundLatency
         // A user who has answered the consent question: no policy window lies over the keys.
         File.WriteAllText(Path.Combine(data, "consent.json"), """{"base_accepted_utc":"2026-01-01T00:00:00.0000000Z"}""");
         var layout = Path.Combine(folder, "layout.json");
-        var options = Pianola.Desktop.App.CommandLine.Parse(["--data-dir", data, "--window", "1280x720", "--dump-layout", layout, "--no-midi-devices"], out var error)
+        var cable = Path.Combine(folder, "midi-cable");
+        using (var mkfifo = Process.Start("mkfifo", [cable]) ?? throw new InvalidOperationException("mkfifo did not start."))
+        {
+            mkfifo.WaitForExit();
+            if (mkfifo.ExitCode != 0) throw new InvalidOperationException("mkfifo could not make the MIDI pipe.");
+        }
+        // No device nodes: the pipe is the only MIDI input, and no keyboard plugged into the machine plays along.
+        var options = Pianola.Desktop.App.CommandLine.Parse(
+            ["--data-dir", data, "--window", "1280x720", "--dump-layout", layout, "--no-midi-devices", "--midi-in", cable], out var error)
             ?? throw new InvalidOperationException(error);
         var host = new DesktopHost(options);
-        var probe = new Probe(host, layout, presses);
+        var probe = new Probe(host, layout, cable, presses);
         host.Context.Log.MessageReceived += probe.OnLog;
         var driver = new Thread(probe.Drive) { IsBackground = true, Name = "XTest driver" };
         driver.Start();
@@ -51,6 +66,7 @@ internal static partial class KeyToSoundLatency
         }
         Report("key (XTest key press → first block of the note)", probe.KeyMs);
         Report("pointer (XTest button press on a key → first block of the note)", probe.PointerMs);
+        Report("MIDI (note-on written into the --midi-in pipe → first block of the note)", probe.MidiMs);
         return status;
     }
 
@@ -63,7 +79,7 @@ internal static partial class KeyToSoundLatency
             $"// {what}, {ms.Length} presses after {WarmUp} of warm-up: p50 {At(0.5):F2} ms, p95 {At(0.95):F2} ms, p99 {At(0.99):F2} ms, max {ms[^1]:F2} ms"));
     }
 
-    private sealed class Probe(DesktopHost host, string layoutPath, int presses)
+    private sealed class Probe(DesktopHost host, string layoutPath, string cablePath, int presses)
     {
         private readonly ManualResetEventSlim _ready = new();
         private readonly ManualResetEventSlim _sounded = new();
@@ -74,6 +90,7 @@ internal static partial class KeyToSoundLatency
 
         public List<double> KeyMs { get; } = [];
         public List<double> PointerMs { get; } = [];
+        public List<double> MidiMs { get; } = [];
         public string? Failure { get; private set; }
 
         public void OnLog(LogMessage message)
@@ -84,6 +101,7 @@ internal static partial class KeyToSoundLatency
         public void Drive()
         {
             nint display = 0;
+            FileStream? cable = null;
             try
             {
                 if (!_ready.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The piano did not come up.");
@@ -99,7 +117,7 @@ internal static partial class KeyToSoundLatency
                 var z = XKeysymToKeycode(display, XStringToKeysym("z"));
                 for (var i = 0; i < presses; i++)
                 {
-                    KeyMs.Add(Press(mixer, display, () => XTestFakeKeyEvent(display, z, 1, 0)));
+                    KeyMs.Add(Press(mixer, () => HandOver(display, () => XTestFakeKeyEvent(display, z, 1, 0))));
                     XTestFakeKeyEvent(display, z, 0, 0);
                     XFlush(display);
                 }
@@ -107,9 +125,22 @@ internal static partial class KeyToSoundLatency
                 Xdotool("mousemove", "--window", window, x, y);
                 for (var i = 0; i < presses; i++)
                 {
-                    PointerMs.Add(Press(mixer, display, () => XTestFakeButtonEvent(display, 1, 1, 0)));
+                    PointerMs.Add(Press(mixer, () => HandOver(display, () => XTestFakeButtonEvent(display, 1, 1, 0))));
                     XTestFakeButtonEvent(display, 1, 0, 0);
                     XFlush(display);
+                }
+                // Opened for reading and writing, as the program opens it, so the open never waits for the
+                // other end; unbuffered, so each write is one system call that hands the bytes to the pipe.
+                cable = new FileStream(cablePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+                for (var i = 0; i < presses; i++)
+                {
+                    MidiMs.Add(Press(mixer, () =>
+                    {
+                        var written = Stopwatch.GetTimestamp();
+                        cable.Write(MiddleCOn);
+                        return written;
+                    }));
+                    cable.Write(MiddleCOff);
                 }
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -119,12 +150,24 @@ internal static partial class KeyToSoundLatency
             finally
             {
                 if (display != 0) XCloseDisplay(display);
+                cable?.Dispose();
                 Application.Quit();
             }
         }
 
-        /// <summary>One press at a random moment after the mixer fell silent; the milliseconds until its note left the mixer.</summary>
-        private double Press(Mixer mixer, nint display, Action press)
+        /// <summary>A fake X event handed to the server; the clock starts as the flush returns.</summary>
+        private static long HandOver(nint display, Action fake)
+        {
+            fake();
+            XFlush(display);
+            return Stopwatch.GetTimestamp();
+        }
+
+        /// <summary>
+        /// One press at a random moment after the mixer fell silent; the milliseconds from the timestamp
+        /// <paramref name="press"/> returns until its note left the mixer.
+        /// </summary>
+        private double Press(Mixer mixer, Func<long> press)
         {
             mixer.StopAll();
             var quiet = Stopwatch.StartNew();
@@ -136,9 +179,7 @@ internal static partial class KeyToSoundLatency
             Thread.Sleep(20 + _random.Next(40));
             _sounded.Reset();
             _armed = true;
-            press();
-            XFlush(display);
-            var pressedAt = Stopwatch.GetTimestamp();
+            var pressedAt = press();
             if (!_sounded.Wait(TimeSpan.FromSeconds(5))) throw new TimeoutException("A press sounded no note.");
             return Stopwatch.GetElapsedTime(pressedAt, Interlocked.Read(ref _soundedAt)).TotalMilliseconds;
         }
