@@ -1,3 +1,4 @@
+using Pianola.Testing;
 using Pianola.App.Learning;
 using static Pianola.App.Tests.Training.SongsScene;
 
@@ -34,9 +35,7 @@ public class FallingNotesViewTests
             }
         }
         Sweep(0f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep(10f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Of(() => Sweep(10f));
 
         Assert.Equal(0, allocated);
         // Three seconds shown at 32 notes a second: the view is full of bars, not idling on an empty song.

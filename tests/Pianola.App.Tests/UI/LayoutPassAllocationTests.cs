@@ -1,3 +1,4 @@
+using Pianola.Testing;
 using Pianola.App.Tests.Keyboard;
 using Pianola.Engine.UI;
 
@@ -20,7 +21,7 @@ public class LayoutPassAllocationTests
         // Warm-up: the pass's own lists reach their size, and every rectangle and clip the scene needs exists.
         for (var i = 0; i < 3; i++) pointer.LayOut();
 
-        var allocated = AllocatedBy(() =>
+        var allocated = SteadyAllocation.Of(() =>
         {
             for (var i = 0; i < 10; i++) pointer.LayOut();
         });
@@ -41,7 +42,7 @@ public class LayoutPassAllocationTests
         app.Host.RunFrames(2);
         var pointer = app.Host.PointerSystem;
 
-        var allocated = AllocatedBy(() =>
+        var allocated = SteadyAllocation.Of(() =>
         {
             for (var i = 0; i < 10; i++)
             {
@@ -52,12 +53,5 @@ public class LayoutPassAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(PianoScene.KeyPath(3), app.Host.ObjectAt(app.Host.ScreenRectOf(PianoScene.KeyPath(3)).Center)?.Path);
-    }
-
-    private static long AllocatedBy(Action run)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
