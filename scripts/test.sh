@@ -38,7 +38,8 @@ for f in glob.glob(sys.argv[1] + "/*.trx"):
     c = ET.parse(f).getroot().find(".//{*}ResultSummary/{*}Counters")
     if c is None: continue
     passed += int(c.get("passed", 0)); failed += int(c.get("failed", 0)) + int(c.get("error", 0))
-    skipped += int(c.get("notExecuted", 0))
+    # A skipped test is counted in "total" but not in "executed"; the "notExecuted" counter stays at 0 for it.
+    skipped += int(c.get("total", 0)) - int(c.get("executed", 0))
 print(f"Tests: {passed} passed, {failed} failed, {skipped} skipped")
 PY
 exit $status
