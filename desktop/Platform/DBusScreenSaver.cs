@@ -60,6 +60,15 @@ internal sealed class DBusScreenSaver : IDisposable
         }
     }
 
+    /// <summary>Done when the worker has nothing left to do for what was wanted so far.</summary>
+    internal Task Settled
+    {
+        get
+        {
+            lock (_gate) return _pump;
+        }
+    }
+
     /// <summary>Un-inhibits if need be, waiting briefly for the answer, and closes the connection.</summary>
     public void Dispose()
     {

@@ -50,6 +50,9 @@ public sealed class ScreenSaverInhibitor : IDisposable
         }
     }
 
+    /// <summary>Done when the session bus has been told all that was asked of it so far.</summary>
+    internal Task BusSettled => _bus?.Settled ?? Task.CompletedTask;
+
     /// <summary>
     /// Holds the screen saver off while <paramref name="keepAwake"/>; lets it be otherwise. Cheap when
     /// nothing changes, and never waits for the session bus.
