@@ -249,6 +249,6 @@ internal sealed class DBusScreenSaver : IDisposable
             if (_complained) return;
             _complained = true;
         }
-        _log.Info(CannotHoldPrefix + reason + ".");
+        _log.Info(CannotHoldPrefix + reason.TrimEnd('.') + ".");
     }
 }
