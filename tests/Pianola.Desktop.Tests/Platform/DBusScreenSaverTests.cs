@@ -96,6 +96,26 @@ public sealed class DBusScreenSaverTests : IDisposable
         Assert.DoesNotContain(_log.All, IsComplaint);
     }
 
+    [Fact]
+    public async Task A_service_that_never_answers_holds_up_nothing_and_is_given_up_on()
+    {
+        using var service = await StartAsync(_bus.Address, answers: false);
+        var inhibitor = new ScreenSaverInhibitor(useX11: false, _bus.Address);
+
+        inhibitor.Apply(true);
+        service.WaitForCalls(1);
+        // The frame loop goes on changing its mind while the call hangs.
+        inhibitor.Apply(false);
+        inhibitor.Apply(true);
+        _log.WaitFor(IsComplaint, "complaint");
+        await inhibitor.BusSettled.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("did not answer", Assert.Single(_log.All, IsComplaint), StringComparison.Ordinal);
+        Assert.False(inhibitor.Held);
+        inhibitor.Dispose();
+        Assert.DoesNotContain(_log.All, l => l == HeldOff);
+    }
+
     public enum Missing { Service, Bus }
 
     [Theory]

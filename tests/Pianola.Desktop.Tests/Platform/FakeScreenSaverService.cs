@@ -14,17 +14,24 @@ internal sealed class FakeScreenSaverService : IPathMethodHandler, IDisposable
     private readonly DBusConnection _connection;
     private readonly List<Call> _calls = [];
     private readonly HashSet<uint> _outstanding = [];
+    private readonly List<MethodContext> _unanswered = [];
+    private readonly bool _answers;
     private uint _lastCookie;
 
     public readonly record struct Call(string Method, uint Cookie, string ApplicationName = "", string Reason = "");
 
-    private FakeScreenSaverService(DBusConnection connection) => _connection = connection;
+    private FakeScreenSaverService(DBusConnection connection, bool answers)
+    {
+        _connection = connection;
+        _answers = answers;
+    }
 
-    public static async Task<FakeScreenSaverService> StartAsync(string address)
+    /// <param name="answers">False for a service that takes calls and never answers them, as a hung desktop would.</param>
+    public static async Task<FakeScreenSaverService> StartAsync(string address, bool answers = true)
     {
         var connection = new DBusConnection(address);
         await connection.ConnectAsync();
-        var service = new FakeScreenSaverService(connection);
+        var service = new FakeScreenSaverService(connection, answers);
         connection.AddMethodHandler(service);
         await connection.RequestNameAsync(DBusScreenSaver.ServiceName, RequestNameOptions.Default);
         return service;
@@ -87,6 +94,12 @@ internal sealed class FakeScreenSaverService : IPathMethodHandler, IDisposable
                     cookie = ++_lastCookie;
                     _outstanding.Add(cookie);
                     Record(new Call("Inhibit", cookie, application, reason));
+                    if (!_answers)
+                    {
+                        context.DisposesAsynchronously = true;
+                        _unanswered.Add(context);
+                        return default;
+                    }
                 }
                 using (var writer = context.CreateReplyWriter("u"))
                 {
@@ -117,7 +130,14 @@ internal sealed class FakeScreenSaverService : IPathMethodHandler, IDisposable
         return default;
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        lock (_calls)
+        {
+            foreach (var context in _unanswered) context.Dispose();
+        }
+        _connection.Dispose();
+    }
 
     private void Record(Call call)
     {

@@ -12,7 +12,6 @@ internal sealed class PrivateSessionBus : IDisposable
         var start = new ProcessStartInfo("dbus-daemon")
         {
             RedirectStandardOutput = true,
-            RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var arg in new[] { "--session", "--print-address", "--nofork" }) start.ArgumentList.Add(arg);
@@ -25,7 +24,7 @@ internal sealed class PrivateSessionBus : IDisposable
             throw new InvalidOperationException("dbus-daemon is needed for these tests (Debian package dbus-daemon).", ex);
         }
         // The daemon prints its address once it listens.
-        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address: " + _daemon.StandardError.ReadToEnd());
+        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address.");
     }
 
     public string Address { get; }
