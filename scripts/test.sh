@@ -5,7 +5,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 packages=(xvfb xauth xdotool sox libsox-fmt-all fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri
-          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxss1 x11-utils imagemagick)
+          libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxss1 x11-utils imagemagick dbus-daemon)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
