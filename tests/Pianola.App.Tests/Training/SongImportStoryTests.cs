@@ -127,6 +127,47 @@ public sealed class SongImportStoryTests : IDisposable
         Assert.Equal(24, RespondingKeys(midi.coreAudio).Length);
     }
 
+    /// <summary>
+    /// A folder where the song's file was cannot be deleted as a file, by root too, as a file the system holds
+    /// cannot: the song stays in the list and on disk, playing on, and the user reads why nothing happened.
+    /// </summary>
+    [Fact]
+    public void A_song_whose_file_cannot_be_deleted_stays_listed_and_the_user_is_told()
+    {
+        using var app = new AppHost();
+        var midi = Open(app);
+        FileDrops.Post([WriteMidi("Held.mid"), WriteMidi("Other.mid")]);
+        RunUntilImported(app);
+        TapUserRow(app, 50, "Held");
+        RunUntilLoaded(app, midi);
+        var file = Path.Combine(app.Host.DataFolder, UserSongs.FolderName, "Held.txt");
+        File.Delete(file);
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        app.Host.RunFor(SongImportDesk.NoticeSeconds + 0.5);
+        Assert.False(app.Host.Get("Canvas/overlay/import_notice").ActiveSelf);
+
+        midi.clonedTrackPanels[50].deleteButton!.OnClick.Invoke();
+        app.Host.RunFrame();
+
+        Assert.Equal(["Held", "Other"], UserTitles(midi));
+        Assert.Equal(["51. Held (yours)", "52. Other (yours)"], midi.clonedTrackPanels.Skip(50).Select(p => p.TrackNameText.Text));
+        Assert.Equal("52 SONGS", SongCount(app));
+        Assert.Equal((50, true), (midi.currentId, midi.isPlay));
+        Assert.True(Directory.Exists(file));
+        Assert.True(app.Host.Get("Canvas/overlay/import_notice").ActiveSelf);
+        Assert.Equal("The song could not be deleted from the data folder.", Notice(app));
+        Assert.Contains(app.ErrorLines, line => line.StartsWith("The song \"Held\" could not be deleted: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(app.Messages, m => m.Type == Pianola.Engine.Logging.LogType.Exception);
+
+        // Once the folder is gone the same button deletes the song.
+        Directory.Delete(file, recursive: true);
+        File.WriteAllText(file, "");
+        midi.clonedTrackPanels[50].deleteButton!.OnClick.Invoke();
+        app.Host.RunFrame();
+        Assert.Equal(["Other"], UserTitles(midi));
+        Assert.False(Path.Exists(file));
+    }
+
     [Fact]
     public void A_refused_file_is_named_on_screen_and_harms_nothing_stored()
     {
