@@ -14,6 +14,9 @@ public sealed class TimeTrigger : RateUsTrigger
     public TimeSpan targetTimeSpan = TimeSpan.FromMinutes(10);
 
     private Routine? _timer;
+
+    // One wait for every tick: the count runs on every frame of the whole session.
+    private readonly RealSecondsTimer _tick = new();
     private bool _loaded;
 
     protected override void OnFirstFrame()
@@ -33,7 +36,7 @@ public sealed class TimeTrigger : RateUsTrigger
         {
             currentTime += addTime;
             if (currentTime > targetTimeSpan) SendEvent();
-            yield return Wait.RealSeconds(1f);
+            yield return _tick.Arm(1f);
         }
     }
 

@@ -141,6 +141,9 @@ public static partial class MainScene
                 return row;
             };
         });
+        // Where the rows will be, while the folders are walked.
+        var centre = new Vector2(0.5f);
+        AddBusySign(Ui.Box(window, "walking_sign", centre, centre, Vector2.Zero, new(64, 64)), () => list.Walking);
         window.SetActive(false);
 
         if (songs.Panel.FindChild("songs_intro") is { } intro)

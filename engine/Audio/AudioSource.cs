@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
     private VoiceHandle? _voice;
+
+    /// <summary>The handle of this source's last voice, reused by the next <see cref="Play"/> once that voice has finished.</summary>
+    private VoiceHandle? _spare;
     private VoiceSnapshot _seen;
     private bool _paused;
 
@@ -97,7 +100,8 @@ public sealed class AudioSource : Component
             return;
         }
         if (_voice is not null) system.Mixer.Stop(_voice);
-        _voice = system.Mixer.Play(_clip, _volume, _loop);
+        _voice = system.Mixer.Play(_clip, _volume, _loop, 0, _spare);
+        _spare = null;
         _seen = _voice.Read();
         _paused = false;
         system.Track(this);
@@ -143,6 +147,7 @@ public sealed class AudioSource : Component
 
     private void Forget()
     {
+        _spare = _voice;
         _voice = null;
         _seen = default;
         _paused = false;
@@ -153,6 +158,7 @@ public sealed class AudioSource : Component
     protected internal override void OnCloned(CloneMap map)
     {
         _voice = null;
+        _spare = null;
         _seen = default;
         _paused = false;
     }

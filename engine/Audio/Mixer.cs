@@ -160,11 +160,21 @@ public sealed class Mixer
     // ---- control, from any thread ----------------------------------------------------------------
 
     /// <summary>Starts a voice playing <paramref name="clip"/> from <paramref name="startFrame"/> at the next block.</summary>
-    public VoiceHandle Play(AudioClip clip, float volume = 1f, bool loop = false, long startFrame = 0)
+    public VoiceHandle Play(AudioClip clip, float volume = 1f, bool loop = false, long startFrame = 0) =>
+        Play(clip, volume, loop, startFrame, reuse: null);
+
+    /// <summary>
+    /// As <see cref="Play(AudioClip, float, bool, long)"/>, starting the voice on <paramref name="reuse"/> when that
+    /// handle's last voice has finished (see <see cref="VoiceHandle.TryReuse"/>), on a new handle otherwise.
+    /// Commands still queued for the finished voice come before the new start and find no slot, so they reach
+    /// neither voice.
+    /// </summary>
+    internal VoiceHandle Play(AudioClip clip, float volume, bool loop, long startFrame, VoiceHandle? reuse)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.AcquireForPlayback();
-        var handle = new VoiceHandle(clip, Math.Clamp(startFrame, 0, samples.Frames));
+        var start = Math.Clamp(startFrame, 0, samples.Frames);
+        var handle = reuse is not null && reuse.TryReuse(clip, start) ? reuse : new VoiceHandle(clip, start);
         Enqueue(new MixerCommand(MixerCommandKind.Start, handle, samples, ClampVolume(volume), startFrame, loop));
         return handle;
     }

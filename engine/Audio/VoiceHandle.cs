@@ -17,10 +17,23 @@ public sealed class VoiceHandle
         _published = Pack(VoiceState.Queued, startFrame);
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     /// <summary>Pool slot of the voice; read and written on the audio thread only (-1: none).</summary>
     internal int Slot { get; set; } = -1;
+
+    /// <summary>
+    /// Makes a finished handle stand for a new voice, so a source that plays note after note needs no new
+    /// handle each time. Only once the handle reads as finished: the audio thread published that state as it
+    /// let go of the voice, and never touches the handle again unless a new start names it.
+    /// </summary>
+    internal bool TryReuse(AudioClip clip, long startFrame)
+    {
+        if (Read().IsSounding) return false;
+        Clip = clip;
+        Volatile.Write(ref _published, Pack(VoiceState.Queued, startFrame));
+        return true;
+    }
 
     public VoiceSnapshot Read()
     {

@@ -74,8 +74,14 @@ public sealed class CoreAudio : Component
 
     public string lastChoosenEffect = string.Empty;
 
+    /// <summary>A note object whose sample is over leaves the player, as the note would end with its sample.</summary>
+    protected override void OnFrame() => _notes?.Prune();
+
     /// <summary>The note each key struck last, which its release damps when <see cref="PianoSettings.KeyReleaseDamps"/> is on.</summary>
-    private readonly AudioSource?[] _keyNotes = new AudioSource?[24];
+    private readonly StruckNote[] _keyNotes = new StruckNote[24];
+
+    /// <summary>The sounding notes and the note objects waiting for the next ones.</summary>
+    private PianoNotes? _notes;
 
     /// <summary>Keys held down now, so a release damps once and a pointer merely passing by damps nothing.</summary>
     private readonly bool[] _keyDown = new bool[24];
@@ -120,6 +126,7 @@ public sealed class CoreAudio : Component
         StartRoutine(InitPianoKeys());
         StartRoutine(InitAudioClips(name_effects[effectID]));
         _player = SceneObject.Find("player_main") ?? throw MissingObject("player_main");
+        _notes = new PianoNotes(_player);
         yield return null;
     }
 
@@ -193,8 +200,8 @@ public sealed class CoreAudio : Component
     {
         if (!_keyDown[id]) return;
         _keyDown[id] = false;
-        if (PianoSettings.KeyReleaseDamps) _keyNotes[id]?.Damp();
-        _keyNotes[id] = null;
+        if (PianoSettings.KeyReleaseDamps) _keyNotes[id].Damp();
+        _keyNotes[id] = default;
     }
 
     /// <summary>
@@ -316,34 +323,20 @@ public sealed class CoreAudio : Component
 
     public void PlayClip(int _id) => PlayClip(_id, VelocityCurve.Medium);
 
-    /// <summary>Plays key <paramref name="_id"/> as struck with <paramref name="velocity"/>; the note, or null when its slot is empty.</summary>
-    public AudioSource? PlayClip(int _id, int velocity) => PlaySlot(_id + 24 * octaveID - 24, velocity);
+    /// <summary>Plays key <paramref name="_id"/> as struck with <paramref name="velocity"/>; the note, or none when its slot is empty.</summary>
+    public StruckNote PlayClip(int _id, int velocity) => PlaySlot(_id + 24 * octaveID - 24, velocity);
 
     /// <summary>Sounds sample slot <paramref name="k"/> (0–47) whatever octave the keys show, as a key press at medium strength would.</summary>
     public void PlaySample(int k) => PlaySlot(k, VelocityCurve.Medium);
 
-    /// <summary>Plays sample slot <paramref name="k"/> (0–47) at <paramref name="velocity"/>, under the same voice cap as a key.</summary>
-    public AudioSource? PlaySlot(int k, int velocity)
+    /// <summary>
+    /// Plays sample slot <paramref name="k"/> (0–47) at <paramref name="velocity"/>, under the same voice cap as a key:
+    /// beyond <see cref="MaxVoices"/> sounding notes the oldest falls silent.
+    /// </summary>
+    public StruckNote PlaySlot(int k, int velocity)
     {
-        if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip) return null;
-
-        var note = new SceneObject("note", _player);
-        var source = note.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = NoteGain(velocity);
-        source.Play();
-        SceneObject.Destroy(note, clip.Length);
-
-        // Notes already silenced this frame still count as children until the frame ends, so the cap
-        // looks at the ones that are still sounding.
-        var sounding = _player.Children.Where(c => !c.IsDestroyPending).ToList();
-        if (sounding.Count > MaxVoices)
-        {
-            var oldest = sounding[0];
-            if (oldest.GetComponent<AudioSource>() is { } oldestSource) oldestSource.Volume = 0f;
-            SceneObject.Destroy(oldest);
-        }
-        return source;
+        if (k < 0 || k >= pianoClips.Length || pianoClips[k] is not { } clip || _notes is null) return default;
+        return _notes.Play(clip, NoteGain(velocity), MaxVoices);
     }
 
     public void SetTexture(bool _press, int _id)

@@ -22,7 +22,7 @@ public sealed class MidiKeyboardPlayer : Component
 
     // Per MIDI note: the key it pressed (-1 none), or the note object it sounds off the keys.
     private readonly int[] _noteKey = [.. Enumerable.Repeat(-1, 128)];
-    private readonly AudioSource?[] _offKeyNotes = new AudioSource?[128];
+    private readonly StruckNote[] _offKeyNotes = new StruckNote[128];
 
     /// <summary>The latest note played, by name, with the note it sounded as when that differs.</summary>
     public string LastNote { get; private set; } = string.Empty;
@@ -39,8 +39,16 @@ public sealed class MidiKeyboardPlayer : Component
     }
 
     /// <summary>The note name of a MIDI note number as the samples are named: 60 is "c4".</summary>
-    public static string NoteName(int note) =>
+    public static string NoteName(int note) => note is >= 0 and < 128 ? Names[note] : MakeName(note);
+
+    private static string MakeName(int note) =>
         KeyboardLayout.NoteNames[note % 12] + (note / 12 - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Every MIDI note's text made once: a note-on shows one of them and makes no new string.
+    private static readonly string[] Names = [.. Enumerable.Range(0, 128).Select(MakeName)];
+
+    private static readonly string[] Shown = [.. Enumerable.Range(0, 128).Select(note =>
+        SoundingNote(note) == note ? Names[note] : Names[note] + " → " + Names[SoundingNote(note)])];
 
     /// <summary>The sampled note that sounds for <paramref name="note"/>: itself, or the nearest one whole octaves away.</summary>
     public static int SoundingNote(int note)
@@ -78,7 +86,7 @@ public sealed class MidiKeyboardPlayer : Component
             if (PianoKeyPress.Send(keyboard, key, down: true, velocity, _heldKeys)) _noteKey[note] = key;
         }
         else _offKeyNotes[note] = keyboard.PlaySlot(slot, velocity);
-        LastNote = sounding == note ? NoteName(note) : NoteName(note) + " → " + NoteName(sounding);
+        LastNote = Shown[note];
         NotePlayed?.Invoke(LastNote);
     }
 
@@ -90,7 +98,7 @@ public sealed class MidiKeyboardPlayer : Component
             PianoKeyPress.Send(keyboard, key, down: false, velocity: 0, _heldKeys);
             return;
         }
-        if (_offKeyNotes[note] is { } source && PianoSettings.KeyReleaseDamps) source.Damp();
-        _offKeyNotes[note] = null;
+        if (PianoSettings.KeyReleaseDamps) _offKeyNotes[note].Damp();
+        _offKeyNotes[note] = default;
     }
 }

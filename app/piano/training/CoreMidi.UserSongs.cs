@@ -1,3 +1,4 @@
+using Pianola.App;
 using Pianola.App.Import;
 using Pianola.Engine.Objects;
 
@@ -15,21 +16,31 @@ public sealed partial class CoreMidi
         ShowSongCount();
     }
 
+    /// <summary>Raised with a short text for the user when something they asked of the list could not be done.</summary>
+    public event Action<string>? Notice;
+
     /// <summary>
     /// Deletes imported song <paramref name="id"/> from the data folder and the list. A user song that is
-    /// playing stops first; the user rows are made anew, so their numbers and taps stay in step with the
-    /// list. Ignored while a track loads, like a row tap.
+    /// playing stops; the user rows are made anew, so their numbers and taps stay in step with the
+    /// list. A song whose file cannot be deleted stays listed and playing, and the user is told. Ignored
+    /// while a track loads, like a row tap.
     /// </summary>
     public void DeleteUserSong(int id)
     {
         if (isLoading || !IsUserSong(id) || id >= Exg.ListOfMidiFile.Count) return;
+        var title = Exg.ListOfMidiFile[id];
+        if (!UserSongs.Delete(title, out var failure))
+        {
+            Context.Log.Error($"The song \"{title}\" could not be deleted: {failure}");
+            Notice?.Invoke(LearningTexts.SongNotDeleted);
+            return;
+        }
         if (IsUserSong(currentId))
         {
             currentId = -1;
             CoreAudio.typePlaying = 0;
             Reset();
         }
-        UserSongs.Delete(Exg.ListOfMidiFile[id]);
         var builtIn = SongTitles.All.Count;
         for (var i = clonedTrackPanels.Count - 1; i >= builtIn; i--)
         {

@@ -135,7 +135,8 @@ public static class MidiIn
         private static void Raise(Action<MidiMessage>? handlers, MidiMessage message)
         {
             if (handlers is null) return;
-            foreach (var handler in handlers.GetInvocationList().Cast<Action<MidiMessage>>())
+            // Walked in place: a message comes with every key a player strikes, and a copied list per message is garbage.
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             {
                 try { handler(message); }
                 catch (Exception ex) when (ex is not OutOfMemoryException) { Log.Exception(ex); }

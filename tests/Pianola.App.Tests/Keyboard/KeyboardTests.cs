@@ -71,7 +71,9 @@ public class KeyboardTests
         Assert.Equal(0f, oldestSource.Volume);
         app.Host.RunFrame();
 
-        Assert.True(oldest.IsDestroyed);
+        // The oldest note's object waits aside for a later note; its own note is over.
+        Assert.DoesNotContain(oldest, PianoScene.Player(app).Children);
+        Assert.False(oldestSource.IsPlaying);
         Assert.Equal(64, PianoScene.Player(app).ChildCount);
         Assert.Equal((0, 5), PianoScene.Sounding(app)[^1]);
     }

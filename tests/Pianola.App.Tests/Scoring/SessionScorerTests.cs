@@ -131,6 +131,47 @@ public class SessionScorerTests
         Assert.Equal((50 - 40 + 20 + 100) / 4.0, session.TimingBiasMs!.Value, 6);
     }
 
+    /// <summary>
+    /// Play-along with a loop scores the same steps over and over, a note every few frames: once every step
+    /// has its record, scoring makes no garbage, and each pass still counts.
+    /// </summary>
+    [Fact]
+    public void Looping_play_along_scores_its_notes_without_garbage()
+    {
+        var scorer = Begin(TrainingMode.PlayAlong);
+        var now = 0.0;
+        // One pass of four steps: a chord played, a note played early, one missed, and a wrong key.
+        void Pass()
+        {
+            scorer.NoteDue(12, 1, now);
+            scorer.NoteDue(16, 1, now);
+            scorer.KeyPress(12, now + 0.02);
+            scorer.KeyPress(16, now + 0.03);
+            scorer.KeyPress(14, now + 0.46);
+            scorer.NoteDue(14, 2, now + 0.5);
+            scorer.NoteDue(17, 3, now + 1.0);
+            scorer.NoteDue(19, 4, now + 1.5);
+            scorer.KeyPress(21, now + 1.55);
+            scorer.KeyPress(19, now + 1.6);
+            now += 2.5;
+        }
+        for (var i = 0; i < 5; i++) Pass();
+
+        var allocated = Pianola.Testing.SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 20; i++) Pass();
+        });
+        var session = scorer.End(finished: true)!;
+
+        Assert.Equal(0, allocated);
+        // All 25 passes counted: the missed note once a pass, the wrong key once a pass (the last one's may
+        // still be within its window as the session ends), and the chord's timing.
+        Assert.Equal([1, 2, 3, 4], session.Steps.Select(s => s.Step));
+        Assert.Equal([0, 0, 25, 0], session.Steps.Select(s => s.Missed));
+        Assert.InRange(session.Steps[3].WrongKeys, 24, 25);
+        Assert.Equal(0.03, session.Steps[0].Seconds, 9);
+    }
+
     [Fact]
     public void A_play_along_press_outside_the_window_misses_its_note_and_is_wrong()
     {

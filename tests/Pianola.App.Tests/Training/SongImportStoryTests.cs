@@ -127,6 +127,47 @@ public sealed class SongImportStoryTests : IDisposable
         Assert.Equal(24, RespondingKeys(midi.coreAudio).Length);
     }
 
+    /// <summary>
+    /// A folder where the song's file was cannot be deleted as a file, by root too, as a file the system holds
+    /// cannot: the song stays in the list and on disk, playing on, and the user reads why nothing happened.
+    /// </summary>
+    [Fact]
+    public void A_song_whose_file_cannot_be_deleted_stays_listed_and_the_user_is_told()
+    {
+        using var app = new AppHost();
+        var midi = Open(app);
+        FileDrops.Post([WriteMidi("Held.mid"), WriteMidi("Other.mid")]);
+        RunUntilImported(app);
+        TapUserRow(app, 50, "Held");
+        RunUntilLoaded(app, midi);
+        var file = Path.Combine(app.Host.DataFolder, UserSongs.FolderName, "Held.txt");
+        File.Delete(file);
+        Directory.CreateDirectory(Path.Combine(file, "inside"));
+        app.Host.RunFor(SongImportDesk.NoticeSeconds + 0.5);
+        Assert.False(app.Host.Get("Canvas/overlay/import_notice").ActiveSelf);
+
+        midi.clonedTrackPanels[50].deleteButton!.OnClick.Invoke();
+        app.Host.RunFrame();
+
+        Assert.Equal(["Held", "Other"], UserTitles(midi));
+        Assert.Equal(["51. Held (yours)", "52. Other (yours)"], midi.clonedTrackPanels.Skip(50).Select(p => p.TrackNameText.Text));
+        Assert.Equal("52 SONGS", SongCount(app));
+        Assert.Equal((50, true), (midi.currentId, midi.isPlay));
+        Assert.True(Directory.Exists(file));
+        Assert.True(app.Host.Get("Canvas/overlay/import_notice").ActiveSelf);
+        Assert.Equal("The song could not be deleted from the data folder.", Notice(app));
+        Assert.Contains(app.ErrorLines, line => line.StartsWith("The song \"Held\" could not be deleted: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(app.Messages, m => m.Type == Pianola.Engine.Logging.LogType.Exception);
+
+        // Once the folder is gone the same button deletes the song.
+        Directory.Delete(file, recursive: true);
+        File.WriteAllText(file, "");
+        midi.clonedTrackPanels[50].deleteButton!.OnClick.Invoke();
+        app.Host.RunFrame();
+        Assert.Equal(["Other"], UserTitles(midi));
+        Assert.False(Path.Exists(file));
+    }
+
     [Fact]
     public void A_refused_file_is_named_on_screen_and_harms_nothing_stored()
     {
@@ -169,13 +210,122 @@ public sealed class SongImportStoryTests : IDisposable
         list.folders = () => [_files];
 
         app.Host.Tap(Panel + "songs_intro/btn_import");
-        app.Host.RunFrame();
+        RunUntilWalked(app, list);
 
         Assert.Equal(["Gavotte.midi", "Waltz.mid"], list.Files.Select(Path.GetFileName).Order());
         app.Host.Tap("Canvas/overlay/midi_file_list/files_scroll/files/Waltz.mid");
         RunUntilImported(app);
         Assert.False(app.Host.Get("Canvas/overlay").FindChild("midi_file_list")!.ActiveSelf);
         Assert.Equal(["Waltz"], UserTitles(midi));
+    }
+
+    private static void RunUntilWalked(AppHost app, MidiFileList list) =>
+        app.Host.RunUntilDoneElsewhere(() => !list.Walking, 30, "the folders are walked");
+
+    private static bool Shown(AppHost app, string name) => app.Host.Get("Canvas/overlay/midi_file_list/" + name).ActiveInHierarchy;
+
+    /// <summary>
+    /// A home folder as a German desktop lays it out: its music in "Musik" as user-dirs.dirs says, its downloads
+    /// in the usual place, and a hidden folder and a folder three levels down that are not looked into. The
+    /// window opens at once with its busy sign and the rows come after the walk.
+    /// </summary>
+    [Fact]
+    public void The_list_walks_the_home_folders_beside_the_loop_and_fills_when_done()
+    {
+        var home = Path.Combine(_files, "home");
+        var config = Path.Combine(home, ".config");
+        Directory.CreateDirectory(config);
+        File.WriteAllLines(Path.Combine(config, "user-dirs.dirs"),
+            ["# written by the desktop", "XDG_MUSIC_DIR=\"$HOME/Musik\"", "XDG_DESKTOP_DIR=\"$HOME/Schreibtisch\""]);
+        string Put(string folder, string name)
+        {
+            var path = Path.Combine(home, folder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Move(WriteMidi(Path.GetFileName(name)), path);
+            return path;
+        }
+        string[] listed = [Put("Musik", "Prelude.mid"), Put("Musik/Bach/Suites", "Sarabande.MIDI"), Put("Downloads", "Etude.mid"), Put("Schreibtisch", "Minuet.mid")];
+        Put("Musik/a/b/c", "TooDeep.mid");
+        Put(".cache", "Hidden.mid");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+        using var app = new AppHost();
+        Open(app);
+        var list = app.Host.Get("Canvas/overlay").GetComponent<MidiFileList>()!;
+        using var gate = new ManualResetEventSlim();
+        list.folders = () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return MidiFileFinder.UsualFolders(name => environment.GetValueOrDefault(name));
+        };
+
+        var sign = app.Host.Get("Canvas/overlay/midi_file_list/walking_sign").GetComponent<CanvasGroup>()!;
+        app.Host.Tap(Panel + "songs_intro/btn_import");
+        app.Host.RunUntil(() => sign.Alpha >= 1f, 1, "the busy sign shows");
+        Assert.True(list.Walking);
+        Assert.False(Shown(app, "empty"));
+        Assert.Empty(list.Files);
+
+        gate.Set();
+        RunUntilWalked(app, list);
+        app.Host.RunUntil(() => sign.Alpha <= 0f, 1, "the busy sign goes");
+
+        Assert.Equal(listed.Order(StringComparer.Ordinal), list.Files.Order(StringComparer.Ordinal));
+        Assert.Equal(listed.Select(Path.GetFileName).Order(StringComparer.Ordinal),
+            app.Host.Get("Canvas/overlay/midi_file_list/files_scroll/files").Children.Select(r => r.Name).Order(StringComparer.Ordinal));
+        Assert.False(Shown(app, "empty"));
+    }
+
+    /// <summary>
+    /// A walk that ends after its list was closed shows nothing, and nothing of it turns up when the list is
+    /// opened again: only the latest opening's walk fills it.
+    /// </summary>
+    [Fact]
+    public void A_walk_that_ends_after_the_list_was_closed_is_dropped()
+    {
+        WriteMidi("Late.mid");
+        using var app = new AppHost();
+        Open(app);
+        var list = app.Host.Get("Canvas/overlay").GetComponent<MidiFileList>()!;
+        using var gate = new ManualResetEventSlim();
+        var folder = _files;
+        list.folders = () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return [folder];
+        };
+
+        app.Host.Tap(Panel + "songs_intro/btn_import");
+        var first = list.Walk;
+        app.Host.RunFrame();
+        app.Host.Tap("Canvas/overlay/midi_file_list/btn_close");
+        gate.Set();
+        app.Host.RunUntilDoneElsewhere(() => first.IsCompleted, 30, "the first walk ends");
+        app.Host.RunFrames(3);
+
+        Assert.False(app.Host.Get("Canvas/overlay/midi_file_list").ActiveSelf);
+        Assert.False(list.Walking);
+        Assert.Empty(list.Files);
+        Assert.Empty(app.Host.Get("Canvas/overlay/midi_file_list/files_scroll/files").Children);
+        Assert.Empty(app.ErrorLines);
+
+        // Opened anew while an older walk is still out: the older one's answer (nothing) comes last and is not shown.
+        gate.Reset();
+        list.folders = () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(30));
+            return [];
+        };
+        app.Host.Tap(Panel + "songs_intro/btn_import");
+        var older = list.Walk;
+        list.folders = () => [folder];
+        list.Close();
+        list.Open();
+        RunUntilWalked(app, list);
+        gate.Set();
+        app.Host.RunUntilDoneElsewhere(() => older.IsCompleted, 30, "the older walk ends");
+        app.Host.RunFrames(2);
+        Assert.Equal(["Late.mid"], list.Files.Select(Path.GetFileName));
+        Assert.False(Shown(app, "empty"));
     }
 
     internal static string[] UserTitles(CoreMidi midi) => [.. Exg.ListOfMidiFile.Skip(SongTitles.All.Count)];

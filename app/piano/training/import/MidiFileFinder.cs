@@ -10,19 +10,32 @@ public static class MidiFileFinder
     public const int MaxDepth = 2;
 
     /// <summary>The usual folders of the user that exist, each once.</summary>
-    public static IReadOnlyList<string> UsualFolders()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string[] candidates =
-        [
+    public static IReadOnlyList<string> UsualFolders() =>
+        Existing([
             Environment.GetFolderPath(Environment.SpecialFolder.MyMusic),
-            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Music"),
-            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Downloads"),
             Environment.GetFolderPath(Environment.SpecialFolder.DesktopDirectory),
+            .. UsualFolders(Environment.GetEnvironmentVariable),
+        ]);
+
+    /// <summary>
+    /// The usual folders under the home folder and the desktop's own folder names that
+    /// <paramref name="environment"/> gives (HOME, XDG_CONFIG_HOME, XDG_MUSIC_DIR …), those that exist, each once.
+    /// </summary>
+    public static IReadOnlyList<string> UsualFolders(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        return Existing([
+            XdgUserDirs.Get(XdgUserDirs.Music, environment) ?? string.Empty,
+            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Music"),
+            XdgUserDirs.Get(XdgUserDirs.Download, environment) ?? string.Empty,
+            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Downloads"),
+            XdgUserDirs.Get(XdgUserDirs.Desktop, environment) ?? string.Empty,
             string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Desktop"),
-        ];
-        return [.. candidates.Where(f => f.Length > 0 && Directory.Exists(f)).Select(Path.GetFullPath).Distinct(StringComparer.Ordinal)];
+        ]);
     }
+
+    private static IReadOnlyList<string> Existing(IEnumerable<string> candidates) =>
+        [.. candidates.Where(f => f.Length > 0 && Directory.Exists(f)).Select(Path.GetFullPath).Distinct(StringComparer.Ordinal)];
 
     public static IReadOnlyList<string> Find(IEnumerable<string> folders)
     {

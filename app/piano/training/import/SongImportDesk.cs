@@ -31,6 +31,11 @@ public sealed class SongImportDesk : Component
     /// <summary>True while handed-over files are still being converted.</summary>
     public bool Busy => _converting.Count > 0;
 
+    // The list's own failures (a song that cannot be deleted) are told in the same place.
+    protected override void OnEnabled() => midi.Notice += Show;
+
+    protected override void OnDisabled() => midi.Notice -= Show;
+
     protected override void OnFrame()
     {
         // The songs list exists once its set-up ran; files handed over before then wait their turn.

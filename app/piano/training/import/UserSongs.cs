@@ -64,12 +64,26 @@ public static class UserSongs
         return title;
     }
 
-    public static bool Delete(string title)
+    /// <summary>
+    /// Deletes the stored song <paramref name="title"/>. False, with the system's reason, when something is in
+    /// its place and cannot be deleted (a file held by the system, a folder made there): the song is still
+    /// stored then. A song not stored at all is nothing to delete and counts as gone.
+    /// </summary>
+    public static bool Delete(string title, out string? failure)
     {
+        failure = null;
         var path = PathOf(title);
-        if (path is null || !File.Exists(path)) return false;
-        File.Delete(path);
-        return true;
+        if (path is null || !Path.Exists(path)) return true;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            failure = ex.Message;
+            return false;
+        }
     }
 
     /// <summary>

@@ -31,6 +31,8 @@ public static class LearningTexts
     public static string ImportTooLong => Counted("learn_import_too_long", (int)(MidiImportLimits.MaxSeconds / 60));
     public static string ImportNotSaved => Localizator.GetString("learn_import_not_saved");
 
+    public static string SongNotDeleted => Localizator.GetString("learn_song_not_deleted");
+
     public static string Tempo(float factor) => Format("learn_tempo", MathF.Round(factor * 100f).ToString("0", CultureInfo.InvariantCulture));
 
     public static string LoopSteps(int from, int to) => Format("learn_loop_steps", from, to);

@@ -52,6 +52,11 @@ public sealed class SessionScorer
     private readonly List<DueNote> _due = [];
     private readonly List<Press> _early = [];
     private readonly Dictionary<int, OpenStep> _open = [];
+
+    // Play-along scores a note every few frames: the settled steps' records and the list of steps to settle
+    // are kept for the next ones, so scoring a note makes no garbage.
+    private readonly Stack<OpenStep> _spareOpen = [];
+    private readonly List<int> _settling = [];
     private int _alongStep;
     private double _offsetAbs;
     private double _offsetSigned;
@@ -116,9 +121,13 @@ public sealed class SessionScorer
     {
         if (!Running) return;
         Expire(now);
-        var open = _open.TryGetValue(step, out var o) ? o : _open[step] = new OpenStep { DueAt = now };
+        if (!_open.TryGetValue(step, out var open)) _open[step] = open = NewOpenStep(now);
         _alongStep = step;
-        var early = _early.FindIndex(p => p.Key == key);
+        var early = -1;
+        for (var i = 0; i < _early.Count && early < 0; i++)
+        {
+            if (_early[i].Key == key) early = i;
+        }
         if (early >= 0)
         {
             Match(open, _early[early].At, now);
@@ -234,7 +243,21 @@ public sealed class SessionScorer
         }
         // A step is settled once all its notes are played or missed and its window is over, so the notes of
         // a chord, due one after the other within a frame, all belong to one pass of the step.
-        foreach (var (step, open) in _open.Where(o => o.Value.Open == 0 && now - o.Value.DueAt > MatchWindow).ToList()) Settle(step, open);
+        foreach (var (step, open) in _open)
+        {
+            if (open.Open == 0 && now - open.DueAt > MatchWindow) _settling.Add(step);
+        }
+        foreach (var step in _settling) Settle(step, _open[step]);
+        _settling.Clear();
+    }
+
+    private OpenStep NewOpenStep(double dueAt)
+    {
+        var open = _spareOpen.TryPop(out var spare) ? spare : new OpenStep();
+        open.DueAt = dueAt;
+        open.Worst = 0;
+        open.Open = 0;
+        return open;
     }
 
     private void Settle(int step, OpenStep open)
@@ -243,6 +266,7 @@ public sealed class SessionScorer
         tally.Seconds += open.Worst;
         tally.Plays++;
         _open.Remove(step);
+        _spareOpen.Push(open);
     }
 
     private Tally TallyOf(int step)
