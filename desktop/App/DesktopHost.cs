@@ -33,6 +33,9 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
     private static readonly TimeSpan MidiDevicePollInterval = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan NativeHeapTrimInterval = TimeSpan.FromSeconds(30);
 
+    // By then the first frames have put the fonts and the atlas on the graphics card and freed their sources.
+    private static readonly TimeSpan NativeHeapTrimAfterStartUp = TimeSpan.FromSeconds(4);
+
     /// <summary>Below this the labels get too small to read; window managers are asked to hold the window to it.</summary>
     private const int MinWindowWidth = 640;
     private const int MinWindowHeight = 400;
@@ -124,7 +127,7 @@ public sealed class DesktopHost(CommandLine options) : EngineHost(new StopwatchC
         Log.Info($"Pianola {Application.Version} starting; data in {DataFolders.PersistentData}.");
         OpenWindow();
         _screenSaver = Own(new ScreenSaverInhibitor());
-        if (NativeHeapTrimmer.Start(NativeHeapTrimInterval) is { } trimmer) Own(trimmer);
+        if (NativeHeapTrimmer.Start(NativeHeapTrimInterval, NativeHeapTrimAfterStartUp) is { } trimmer) Own(trimmer);
         // A polite kill (the session ending, a test harness) closes the app as the window's close button does,
         // so preferences are saved and files finished.
         Own(PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
