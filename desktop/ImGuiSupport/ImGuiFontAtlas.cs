@@ -50,8 +50,11 @@ internal sealed class ImGuiFontAtlas : IDisposable
             fonts[style] = IsReadableFont(path)
                 ? atlas.AddFontFromFileTTF(path, size, new ImFontConfigPtr(IntPtr.Zero), ranges.AddrOfPinnedObject())
                 : AddDefault(atlas, path, log);
-            if (mergeArabic) MergeArabic(atlas, files.Arabic, size);
-            if (mergeCjk) MergeCjk(atlas, files.Cjk, size);
+            // Arabic: the toolkit hands ImGui Arabic already joined into presentation forms and in visual
+            // order, so these glyphs are all it needs; two samples across keep the thin joins smooth.
+            if (mergeArabic) Merge(atlas, files.Arabic, size, arabicRanges, oversampleH: 2, pixelSnapH: false);
+            // CJK: ideographs are dense; one sample across keeps the atlas small and they stay crisp at console sizes.
+            if (mergeCjk) Merge(atlas, files.Cjk, size, cjkRanges, oversampleH: 1, pixelSnapH: true);
         }
 
         if (fonts.Count == 0)
@@ -69,31 +72,15 @@ internal sealed class ImGuiFontAtlas : IDisposable
         if (texture.Id == 0) Upload(ImGui.GetIO().Fonts);
     }
 
-    /// <summary>
-    /// Adds the Arabic glyphs to the font added last. The toolkit hands ImGui Arabic already joined
-    /// into presentation forms and in visual order, so these glyphs are all it needs to read right.
-    /// </summary>
-    private unsafe void MergeArabic(ImFontAtlasPtr atlas, string path, float size)
+    /// <summary>Adds the glyphs of <paramref name="ranges"/> from another font file to the font added last.</summary>
+    private static unsafe void Merge(ImFontAtlasPtr atlas, string path, float size, GCHandle ranges, int oversampleH, bool pixelSnapH)
     {
         var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
         config.MergeMode = true;
-        // Two samples across keep the thin joins smooth; there are only a few hundred glyphs.
-        config.OversampleH = 2;
+        config.OversampleH = oversampleH;
         config.OversampleV = 1;
-        atlas.AddFontFromFileTTF(path, size, config, arabicRanges.AddrOfPinnedObject());
-        config.Destroy();
-    }
-
-    /// <summary>Adds the CJK glyphs to the font added last, so console lines in those scripts show real glyphs.</summary>
-    private unsafe void MergeCjk(ImFontAtlasPtr atlas, string path, float size)
-    {
-        var config = new ImFontConfigPtr(ImGuiNative.ImFontConfig_ImFontConfig());
-        config.MergeMode = true;
-        // Ideographs are dense; one sample across keeps the atlas small and they stay crisp at console sizes.
-        config.OversampleH = 1;
-        config.OversampleV = 1;
-        config.PixelSnapH = true;
-        atlas.AddFontFromFileTTF(path, size, config, cjkRanges.AddrOfPinnedObject());
+        config.PixelSnapH = pixelSnapH;
+        atlas.AddFontFromFileTTF(path, size, config, ranges.AddrOfPinnedObject());
         config.Destroy();
     }
 

@@ -125,7 +125,6 @@ public sealed class AudioClip
             var count = Math.Min(data.Length, SampleCount - start);
             if (count == 0) return 0;
             var current = Contiguous();
-            current.WaitUntilReady();
             if (_handedOut || current.Float is null)
             {
                 current = current.ToFloat();
@@ -149,11 +148,7 @@ public sealed class AudioClip
             var start = Start(offsetFrames);
             var count = Math.Min(into.Length, SampleCount - start);
             if (_blocks is not null) _blocks.CopyTo(start, into[..count]);
-            else
-            {
-                _samples!.WaitUntilReady();
-                _samples.CopyTo(start, into[..count]);
-            }
+            else _samples!.CopyTo(start, into[..count]);
             return count;
         }
     }

@@ -88,9 +88,10 @@ internal sealed class ClipSamples
     /// <summary>Voices started on this storage and not yet ended; a pool reuses it only at 0.</summary>
     public int Holders;
 
-    /// <summary>Copies samples from <paramref name="start"/> into <paramref name="into"/> as float.</summary>
+    /// <summary>Copies samples from <paramref name="start"/> into <paramref name="into"/> as float, once every frame is in.</summary>
     public void CopyTo(int start, Span<float> into)
     {
+        WaitUntilReady();
         if (Float is not null)
         {
             Float.AsSpan(start, into.Length).CopyTo(into);
@@ -103,7 +104,6 @@ internal sealed class ClipSamples
     /// <summary>A float copy, for a write into storage that must not change under a voice or is 16-bit.</summary>
     public ClipSamples ToFloat()
     {
-        WaitUntilReady();
         var copy = GC.AllocateUninitializedArray<float>(Length);
         CopyTo(0, copy);
         return OfFloat(copy, Frames, Channels, SampleRate);

@@ -9,7 +9,7 @@ public static class Wait
     public static IRoutineWait Seconds(float seconds) => new ScaledSecondsWait(Time.TimeSinceStartPrecise + seconds);
 
     /// <summary>Real seconds, unaffected by the time scale.</summary>
-    public static IRoutineWait RealSeconds(float seconds) => new RealSecondsWait(Time.RealtimeSinceStartupPrecise + seconds);
+    public static IRoutineWait RealSeconds(float seconds) => new RealSecondsTimer().Arm(seconds);
 
     public static IRoutineWait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
 
@@ -21,11 +21,6 @@ public static class Wait
     private sealed class ScaledSecondsWait(double until) : IRoutineWait
     {
         public bool KeepWaiting => Time.TimeSinceStartPrecise < until;
-    }
-
-    private sealed class RealSecondsWait(double until) : IRoutineWait
-    {
-        public bool KeepWaiting => Time.RealtimeSinceStartupPrecise < until;
     }
 
     private sealed class ConditionWait(Func<bool> condition, bool expected) : IRoutineWait

@@ -1,3 +1,4 @@
+using Pianola.Testing;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -75,13 +76,14 @@ public partial class ConsoleArabicTests
         Assert.Same(text, DisplayText.Compose(text, 100, _ => 10));
         Assert.Same(text, toolkitText.Shown(text));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, SteadyAllocation.Of(() =>
         {
-            toolkitText.Shown(text);
-            toolkitText.ShownLabel(text);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                toolkitText.Shown(text);
+                toolkitText.ShownLabel(text);
+            }
+        }));
     }
 
     [Fact]
@@ -149,9 +151,10 @@ public partial class ConsoleArabicTests
             var wrapped = toolkitText.Measure(font, 20, text, 60);
             Assert.True(wrapped.Y > toolkitText.Measure(font, 20, text, 0).Y, "the text did not wrap");
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 1000; i++) toolkitText.Measure(font, 20, text, 60);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyAllocation.Of(() =>
+            {
+                for (var i = 0; i < 1000; i++) toolkitText.Measure(font, 20, text, 60);
+            }));
         });
     }
 

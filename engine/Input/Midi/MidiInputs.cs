@@ -20,8 +20,6 @@ public sealed class MidiInputs : IDisposable
     private readonly Lock _gate = new();
     private readonly List<MidiInputReader> _readers = [];
     private readonly List<UnopenedMidiDevice> _unopened = [];
-    // The reason last logged per device, so a device that keeps failing the same way is logged once.
-    private readonly Dictionary<string, MidiOpenFailure> _logged = new(StringComparer.Ordinal);
     private readonly ManualResetEventSlim _stop = new(false);
     private Thread? _pollThread;
     private bool _disposed;
@@ -112,18 +110,12 @@ public sealed class MidiInputs : IDisposable
         }
         // Connected first, so the strip never shows a frame of "none" between the reason and the name.
         Open(path, name, isDevice: true, stream);
-        bool wasUnopened;
-        lock (_gate)
-        {
-            wasUnopened = _unopened.RemoveAll(d => d.Path == path) > 0;
-            _logged.Remove(path);
-        }
-        if (wasUnopened) RaiseUnopenedChanged();
+        Forget(path);
     }
 
     private void NoteUnopened(string path, string name, MidiOpenFailure failure, string what)
     {
-        bool changed, log;
+        bool changed;
         lock (_gate)
         {
             if (_disposed) return;
@@ -132,21 +124,19 @@ public sealed class MidiInputs : IDisposable
             var device = new UnopenedMidiDevice(path, name, failure);
             if (index < 0) _unopened.Add(device);
             else _unopened[index] = device;
-            log = !_logged.TryGetValue(path, out var logged) || logged != failure;
-            _logged[path] = failure;
         }
-        if (log) Log.Info($"MIDI: {name} {what} ({path}). Trying again while it is plugged in.");
+        // A failure is told once, and again only when its reason changes or the device comes back after an unplug.
+        if (changed) Log.Info($"MIDI: {name} {what} ({path}). Trying again while it is plugged in.");
         if (changed) RaiseUnopenedChanged();
     }
 
-    /// <summary>A device unplugged: neither tried again nor shown, and a later failure is news again.</summary>
+    /// <summary>A device unplugged or opened at last: neither tried again nor shown, and a later failure is news again.</summary>
     private void Forget(string path)
     {
         bool removed;
         lock (_gate)
         {
             removed = _unopened.RemoveAll(d => d.Path == path) > 0;
-            _logged.Remove(path);
         }
         if (removed) RaiseUnopenedChanged();
     }

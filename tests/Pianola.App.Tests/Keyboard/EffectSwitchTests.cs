@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pianola.App.Scenes;
 using Pianola.Engine.Audio;
 using Pianola.Engine.Objects;
@@ -29,11 +28,9 @@ public sealed class EffectSwitchTests : IDisposable
                 // one phaser note is long enough for its tail to be still coming in at the next switch.
                 var frames = Effects[e] == EffectNames.Phaser && k == 0 ? 10_000_000 : 40_000 + 997 * ((k * 7 + e * 13) % 23);
                 var rate = Effects[e] == EffectNames.Reverb ? 96_000 : 48_000;
-                File.WriteAllBytes(Path.Combine(folder.FullName, NoteName(k) + ".wav"), NoiseWav(frames, rate, seed: e * 48 + k));
+                File.WriteAllBytes(NotePath(Effects[e], k), NoiseWav(frames, rate, seed: e * 48 + k));
             }
         }
-        foreach (var table in (string[])["loc", "user_loc", "fake_update_loc"])
-            File.Copy(Path.Combine(ResourceLibrary.DefaultRoot, table + ".xml"), Path.Combine(_root.FullName, table + ".xml"));
     }
 
     public void Dispose() => _root.Delete(recursive: true);
@@ -42,7 +39,8 @@ public sealed class EffectSwitchTests : IDisposable
     public void Two_switches_in_a_row_leave_every_slot_with_exactly_the_samples_of_its_file()
     {
         using var app = new AppHost();
-        ResourceLibrary.SetRoots(_root.FullName);
+        // Our notes first; the shipped tables and the rest from the program's own resources.
+        ResourceLibrary.SetRoots(_root.FullName, ResourceLibrary.DefaultRoot);
         ResourceLibrary.RegisterLoader<AudioClip>(WavClipLoader.Load, WavClipLoader.Extension);
         app.Host.InstallAdsPlugin();
         app.Host.LoadScene(MainScene.Name, MainScene.Build);
@@ -58,13 +56,13 @@ public sealed class EffectSwitchTests : IDisposable
         for (var k = 0; k < 48; k++)
         {
             var clip = keyboard.pianoClips[k]!;
-            var file = WavClipLoader.Load(Path.Combine(_root.FullName, "Notes", EffectNames.Reverb, NoteName(k) + ".wav"))!;
+            var file = WavClipLoader.Load(NotePath(EffectNames.Reverb, k))!;
             Assert.Equal(Samples(file), Samples(clip));
         }
         Assert.Empty(app.ErrorLines);
     }
 
-    private static string NoteName(int k) => KeyboardLayout.NoteNames[k % 12] + (2 + k / 12).ToString(CultureInfo.InvariantCulture);
+    private string NotePath(string effect, int k) => Path.Combine(_root.FullName, CoreAudio.SamplePath(KeyboardLayout.NoteNames, effect, k) + WavClipLoader.Extension);
 
     private static float[] Samples(AudioClip clip)
     {

@@ -14,24 +14,25 @@ public static class MidiFileFinder
         Existing([
             Environment.GetFolderPath(Environment.SpecialFolder.MyMusic),
             Environment.GetFolderPath(Environment.SpecialFolder.DesktopDirectory),
-            .. UsualFolders(Environment.GetEnvironmentVariable),
+            .. Candidates(Environment.GetEnvironmentVariable),
         ]);
 
     /// <summary>
     /// The usual folders under the home folder and the desktop's own folder names that
     /// <paramref name="environment"/> gives (HOME, XDG_CONFIG_HOME, XDG_MUSIC_DIR …), those that exist, each once.
     /// </summary>
-    public static IReadOnlyList<string> UsualFolders(Func<string, string?> environment)
+    public static IReadOnlyList<string> UsualFolders(Func<string, string?> environment) => Existing(Candidates(environment));
+
+    private static IEnumerable<string> Candidates(Func<string, string?> environment)
     {
         var home = environment("HOME");
-        return Existing([
-            XdgUserDirs.Get(XdgUserDirs.Music, environment) ?? string.Empty,
-            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Music"),
-            XdgUserDirs.Get(XdgUserDirs.Download, environment) ?? string.Empty,
-            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Downloads"),
-            XdgUserDirs.Get(XdgUserDirs.Desktop, environment) ?? string.Empty,
-            string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, "Desktop"),
-        ]);
+        var named = XdgUserDirs.Get(environment, XdgUserDirs.Music, XdgUserDirs.Download, XdgUserDirs.Desktop);
+        string[] usual = ["Music", "Downloads", "Desktop"];
+        for (var k = 0; k < usual.Length; k++)
+        {
+            yield return named[k];
+            yield return string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, usual[k]);
+        }
     }
 
     private static IReadOnlyList<string> Existing(IEnumerable<string> candidates) =>

@@ -11,24 +11,37 @@ public static class XdgUserDirs
     public const string Download = "XDG_DOWNLOAD_DIR";
     public const string Desktop = "XDG_DESKTOP_DIR";
 
-    /// <summary>The folder <paramref name="key"/> names, absolute, or null when none is named.</summary>
-    public static string? Get(string key, Func<string, string?> environment)
+    /// <summary>
+    /// The folders that <paramref name="keys"/> name, absolute, in their order; an empty text for a key that names
+    /// none. The desktop's file is read once for all of them.
+    /// </summary>
+    public static string[] Get(Func<string, string?> environment, params string[] keys)
     {
         var home = environment("HOME");
-        if (Expand(environment(key), home) is { } set) return set;
+        var found = new string[keys.Length];
+        string[]? lines = null;
+        for (var k = 0; k < keys.Length; k++)
+        {
+            var key = keys[k];
+            if (Expand(environment(key), home) is { } set)
+            {
+                found[k] = set;
+                continue;
+            }
+            lines ??= ReadFile(environment, home);
+            var line = lines.Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(key + "=", StringComparison.Ordinal));
+            found[k] = (line is null ? null : Expand(line[(key.Length + 1)..].Trim('"'), home)) ?? string.Empty;
+        }
+        return found;
+    }
+
+    private static string[] ReadFile(Func<string, string?> environment, string? home)
+    {
         var config = environment("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config)) config = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config");
-        if (config is null) return null;
-        string[] lines;
-        try { lines = File.ReadAllLines(Path.Combine(config, "user-dirs.dirs")); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
-        foreach (var line in lines)
-        {
-            var text = line.Trim();
-            if (!text.StartsWith(key + "=", StringComparison.Ordinal)) continue;
-            return Expand(text[(key.Length + 1)..].Trim('"'), home);
-        }
-        return null;
+        if (config is null) return [];
+        try { return File.ReadAllLines(Path.Combine(config, "user-dirs.dirs")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return []; }
     }
 
     /// <summary>"$HOME/…" made absolute; any other path that is not absolute names nothing.</summary>
